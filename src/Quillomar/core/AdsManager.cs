@@ -7,5 +7,5 @@ public sealed partial class AdsManager : Behaviour
 {
     private static AdsManager? instance;
 
-    public static AdsManager Instance => Singletons.FindOrCreate(ref instance, "AdsManager");
+    public static AdsManager Instance => Behaviours.FindOrCreate(ref instance, "AdsManager");
 }

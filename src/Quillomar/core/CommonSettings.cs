@@ -71,10 +71,10 @@ public sealed partial class CommonSettings : Behaviour
     public static AppSettings SharedAppSettings { get; set; } = AppSettings.CreateDefault();
 
     /// <summary>The configuration, found or created; creating it runs the start-up sequence at once.</summary>
-    public static CommonSettings Instance => Singletons.FindOrCreate(ref instance, "CommonSettings");
+    public static CommonSettings Instance => Behaviours.FindOrCreate(ref instance, "CommonSettings");
 
     /// <summary>The save-system choice of a configuration object that already exists, else the default; creates nothing.</summary>
-    internal static SaveSystem ExistingSaveSystem() => Singletons.Find(ref instance)?.UserSaveSystem ?? SaveSystem.Encrypted;
+    internal static SaveSystem ExistingSaveSystem() => Behaviours.Find(ref instance)?.UserSaveSystem ?? SaveSystem.Encrypted;
 
     /// <summary>The store page of the chosen store; empty for any other value.</summary>
     public string ApplicationStoreURL

@@ -25,7 +25,7 @@ public sealed partial class EventManager : Behaviour
                 return null;
             }
 
-            var bus = Singletons.FindOrCreate(ref instance, "EventManager");
+            var bus = Behaviours.FindOrCreate(ref instance, "EventManager");
             bus.Init();
             return bus;
         }

@@ -18,7 +18,7 @@ public sealed partial class MyAnalytics : Behaviour
     /// <summary>Set by the build: debug builds log every call with its arguments.</summary>
     public bool showDebug;
 
-    public static MyAnalytics Instance => Singletons.FindOrCreate(ref instance, "AnalyticsInitializer");
+    public static MyAnalytics Instance => Behaviours.FindOrCreate(ref instance, "AnalyticsInitializer");
 
     public bool Initialized => initialized;
 

@@ -13,7 +13,7 @@ public sealed class MyCrashlytics : Behaviour
     private static MyCrashlytics? instance;
     private volatile bool initialized;
 
-    public static MyCrashlytics Instance => Singletons.FindOrCreate(ref instance, "CrashlyticsInitializer");
+    public static MyCrashlytics Instance => Behaviours.FindOrCreate(ref instance, "CrashlyticsInitializer");
 
     public bool Initialized => initialized;
 

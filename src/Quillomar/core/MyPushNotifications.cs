@@ -22,7 +22,7 @@ public sealed partial class MyPushNotifications : Behaviour
     private PushMessaging? subscribedMessaging;
     private int framesSincePoll;
 
-    public static MyPushNotifications Instance => Singletons.FindOrCreate(ref instance, "PushNotifications");
+    public static MyPushNotifications Instance => Behaviours.FindOrCreate(ref instance, "PushNotifications");
 
     /// <summary>The services' dependencies were found available.</summary>
     public bool Initialized => initialized;

@@ -17,7 +17,7 @@ public sealed class MyRemoteConfig : Behaviour
     private static MyRemoteConfig? instance;
     private bool initialized;
 
-    public static MyRemoteConfig Instance => Singletons.FindOrCreate(ref instance, "MyRemoteConfig");
+    public static MyRemoteConfig Instance => Behaviours.FindOrCreate(ref instance, "MyRemoteConfig");
 
     public bool Initialized => initialized;
 

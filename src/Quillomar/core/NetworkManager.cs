@@ -44,7 +44,7 @@ public sealed partial class NetworkManager : Behaviour
     private RoutineHandle? probeRoutine;
     private UserSettingsManager? subscribedStore;
 
-    public static NetworkManager Instance => Singletons.FindOrCreate(ref instance, "NetworkManager");
+    public static NetworkManager Instance => Behaviours.FindOrCreate(ref instance, "NetworkManager");
 
     public string ActiveServerIPAddress => activeServerIPAddress;
 

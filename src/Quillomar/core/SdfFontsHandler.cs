@@ -7,5 +7,5 @@ public sealed partial class SdfFontsHandler : Behaviour
 {
     private static SdfFontsHandler? instance;
 
-    public static SdfFontsHandler Instance => Singletons.FindOrCreate(ref instance, "SdfFontsHandler");
+    public static SdfFontsHandler Instance => Behaviours.FindOrCreate(ref instance, "SdfFontsHandler");
 }

@@ -39,7 +39,7 @@ public sealed partial class UserSettingsManager : Behaviour
     {
         get
         {
-            var store = Singletons.FindOrCreate(ref instance, "UserSettingsManager");
+            var store = Behaviours.FindOrCreate(ref instance, "UserSettingsManager");
             store.Init();
             return store;
         }

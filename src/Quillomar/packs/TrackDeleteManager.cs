@@ -8,5 +8,5 @@ public sealed partial class TrackDeleteManager : Behaviour
 {
     private static TrackDeleteManager? instance;
 
-    public static TrackDeleteManager Instance => Singletons.FindOrCreate(ref instance, "TrackDeleteManager");
+    public static TrackDeleteManager Instance => Behaviours.FindOrCreate(ref instance, "TrackDeleteManager");
 }

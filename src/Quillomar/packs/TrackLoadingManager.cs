@@ -17,5 +17,5 @@ public sealed partial class TrackLoadingManager : Behaviour
 
     private static TrackLoadingManager? instance;
 
-    public static TrackLoadingManager Instance => Singletons.FindOrCreate(ref instance, "TrackLoadingManager");
+    public static TrackLoadingManager Instance => Behaviours.FindOrCreate(ref instance, "TrackLoadingManager");
 }

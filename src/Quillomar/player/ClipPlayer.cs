@@ -11,5 +11,5 @@ public sealed partial class ClipPlayer : Behaviour
     /// <summary>A track is playing now (not paused, not stopped).</summary>
     public bool isPlaying;
 
-    public static ClipPlayer Instance => Singletons.FindOrCreate(ref instance, "ClipPlayer");
+    public static ClipPlayer Instance => Behaviours.FindOrCreate(ref instance, "ClipPlayer");
 }

@@ -8,7 +8,7 @@ public sealed partial class AppMenuEventsHandler : Behaviour
 {
     private static AppMenuEventsHandler? instance;
 
-    public static AppMenuEventsHandler? Instance => Singletons.Find(ref instance);
+    public static AppMenuEventsHandler? Instance => Behaviours.Find(ref instance);
 
     /// <summary>The alert for a device without a network connection.</summary>
     public void ShowAlertOnInternetIsNotReachable() =>

@@ -8,5 +8,5 @@ public sealed class DropdownCanvasFixer : Behaviour
 {
     private static DropdownCanvasFixer? instance;
 
-    public static DropdownCanvasFixer? Instance => Singletons.Find(ref instance);
+    public static DropdownCanvasFixer? Instance => Behaviours.Find(ref instance);
 }

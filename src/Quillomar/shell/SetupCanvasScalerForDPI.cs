@@ -8,5 +8,5 @@ public sealed class SetupCanvasScalerForDPI : Behaviour
 {
     private static SetupCanvasScalerForDPI? instance;
 
-    public static SetupCanvasScalerForDPI? Instance => Singletons.Find(ref instance);
+    public static SetupCanvasScalerForDPI? Instance => Behaviours.Find(ref instance);
 }

@@ -19,7 +19,7 @@ public sealed partial class UIManager : Behaviour
 
     public int MainScreenCurrentTab { get; set; }
 
-    public static UIManager Instance => Singletons.FindOrCreate(ref instance, "UIManager");
+    public static UIManager Instance => Behaviours.FindOrCreate(ref instance, "UIManager");
 
     /// <summary>The name of the tab page the main screen's tab view shows; fails when it has no pages.</summary>
     public string GetCurrentTabPageName() => MainScreenTabPages[MainScreenCurrentTab];

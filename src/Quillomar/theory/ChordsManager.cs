@@ -8,5 +8,5 @@ public sealed partial class ChordsManager : Behaviour
 {
     private static ChordsManager? instance;
 
-    public static ChordsManager Instance => Singletons.FindOrCreate(ref instance, "ChordsManager");
+    public static ChordsManager Instance => Behaviours.FindOrCreate(ref instance, "ChordsManager");
 }
