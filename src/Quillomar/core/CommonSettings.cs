@@ -105,7 +105,11 @@ public sealed partial class CommonSettings : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         BuildValues?.Invoke(this);
         RunStartUp();
     }

@@ -24,7 +24,11 @@ public sealed partial class MyAnalytics : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         EventManager.StartListening(MyCrashlytics.ServicesReadyEvent, Init);
     }
 

@@ -83,7 +83,11 @@ public sealed class MyCrashlytics : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         EventManager.StartListening(ServicesReadyEvent, OnServicesReady);
     }
 

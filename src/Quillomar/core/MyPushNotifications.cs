@@ -27,7 +27,13 @@ public sealed partial class MyPushNotifications : Behaviour
     /// <summary>The services' dependencies were found available.</summary>
     public bool Initialized => initialized;
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake()
+    {
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+    }
 
     protected override void Start() => _ = CheckDependenciesAsync();
 

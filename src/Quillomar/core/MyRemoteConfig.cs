@@ -23,7 +23,11 @@ public sealed class MyRemoteConfig : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         EventManager.StartListening(MyCrashlytics.ServicesReadyEvent, OnServicesReady);
     }
 

@@ -78,7 +78,11 @@ public sealed partial class NetworkManager : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         ApplyBuiltIn(BuiltIn);
         EventManager.StartListening(MyRemoteConfig.InitializedEvent, OnRemoteConfigInitialized);
         subscribedStore = UserSettingsManager.Instance;

@@ -61,7 +61,11 @@ public sealed class SimplePool : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (!Behaviours.IsAlive(instance))
+        {
+            instance = this;
+        }
+
         if (Configure is { } configure)
         {
             elements.AddRange(configure());
