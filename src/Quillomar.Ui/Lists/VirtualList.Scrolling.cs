@@ -58,6 +58,8 @@ public sealed partial class VirtualList<THolder>
     public void ScrollTo(int itemIndex, float viewportPoint = 0f, float itemPivot = 0f)
     {
         SetScrollOffset(OffsetToShow(itemIndex, viewportPoint, itemPivot));
+        // A position chosen by code stands; snapping waits for the next user scroll.
+        _snapPending = false;
         Velocity = 0f;
         UpdateWindow();
     }
@@ -71,6 +73,7 @@ public sealed partial class VirtualList<THolder>
         if ((uint)itemIndex >= (uint)ItemsCount) return false;
         CancelSmoothScroll();
         Velocity = 0f;
+        _snapPending = false;
         _smoothIndex = itemIndex;
         _smoothFrom = ScrollOffset;
         _smoothElapsed = 0f;
