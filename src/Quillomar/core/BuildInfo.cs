@@ -12,4 +12,10 @@ public static class BuildInfo
         ?? version.ToString(3);
 
     public static uint VersionCode { get; } = (uint)(version.Major * 10000 + version.Minor * 100 + version.Build);
+
+#if DEBUG
+    public const bool IsDebugBuild = true;
+#else
+    public const bool IsDebugBuild = false;
+#endif
 }
