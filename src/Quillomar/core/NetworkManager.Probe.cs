@@ -44,17 +44,26 @@ public sealed partial class NetworkManager
     }
 
     // The checker may notify from its own thread; the flags are only written on the main thread.
-    private void OnCheckCompleted(bool connected, Reachability reachability) => MainThread.Post(() =>
+    private void OnCheckCompleted(bool connected, Reachability reachability) => PostToMain(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager check complete: connected = {connected}, reachability = {reachability}");
     });
 
-    private void OnStatusChanged(bool connected) => MainThread.Post(() =>
+    private void OnStatusChanged(bool connected) => PostToMain(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager status changed: connected = {connected}");
     });
+
+    /// <summary>Hands work to the main thread; dropped once the runtime has stopped (the application is gone).</summary>
+    private static void PostToMain(Action action)
+    {
+        if (AppRuntime.IsRunning)
+        {
+            MainThread.Post(action);
+        }
+    }
 
     private static void OnReachabilityChanged(Reachability reachability) =>
         CoreLog.Debug("NetworkManager reachability changed: " + reachability);
@@ -106,7 +115,13 @@ public sealed partial class NetworkManager
 
     private async Task ProbeAndApplyAsync(Uri address, long sequence)
     {
-        var result = await Probe.SendAsync(address, probeCancellation.Token);
+        var result = await Probe.SendAsync(address, probeCancellation.Token).ConfigureAwait(false);
+        // The flag and the sequence are main-thread state: the answer is applied in a frame.
+        PostToMain(() => ApplyProbeResult(result, sequence));
+    }
+
+    private void ApplyProbeResult(ProbeResult result, long sequence)
+    {
         if (!IsAlive || result.Outcome == ProbeOutcome.Aborted)
         {
             return;
