@@ -27,6 +27,7 @@ public sealed class CoreScope : IDisposable
         CoreServices.Translations = new TranslationTables([]);
         CoreLog.Listener = (level, line) => { lock (Lines) Lines.Add((level, line)); };
         CoreLog.DebugEnabled = true;
+        RuntimeLog.Reported += OnRuntimeLog;
         Clock = new SteppedClock();
         StartRuntime();
     }
@@ -141,6 +142,14 @@ public sealed class CoreScope : IDisposable
         return store;
     }
 
+    private void OnRuntimeLog(string message, Exception? error)
+    {
+        lock (Lines)
+        {
+            Lines.Add((CoreLog.Level.Error, "runtime: " + message + " " + error));
+        }
+    }
+
     private void StopRuntime()
     {
         SynchronizationContext.SetSynchronizationContext(runtimeContext);
@@ -152,6 +161,7 @@ public sealed class CoreScope : IDisposable
     {
         StopRuntime();
         CoreLog.Listener = null;
+        RuntimeLog.Reported -= OnRuntimeLog;
         Reset();
         if (ownsFolder)
         {
