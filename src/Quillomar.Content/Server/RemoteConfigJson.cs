@@ -1,0 +1,41 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quillomar.Content.Server;
+
+/// <summary>The remote configuration the server hands out: its server list, pointing at itself.</summary>
+public static class RemoteConfigJson
+{
+    /// <summary>{"Servers":[{"ipAddress":…},…]}, compact, as the application writes and reads server lists.</summary>
+    public static string ServerList(IEnumerable<string> addresses)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("Servers");
+            foreach (var address in addresses)
+            {
+                json.WriteStartObject();
+                json.WriteString("ipAddress", address);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The configuration object: "server_ip_addresses" → the server list as a JSON text value.</summary>
+    public static string Document(string address)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString(ContentServerPaths.ServerListKey, ServerList([address]));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
