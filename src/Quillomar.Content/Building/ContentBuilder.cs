@@ -13,17 +13,25 @@ namespace Quillomar.Content.Building;
 public static partial class ContentBuilder
 {
     /// <summary>Builds the embedded sources into <paramref name="contentDir"/> unless it already holds this version.</summary>
-    public static ContentBuildResult EnsureBuilt(string contentDir, IProgress<ContentBuildProgress>? progress = null, ContentBuildOptions? options = null)
+    public static ContentBuildResult EnsureBuilt(string contentDir, IProgress<ContentBuildProgress>? progress = null, ContentBuildOptions? options = null) =>
+        EnsureBuilt(contentDir, ContentSources.EmbeddedHash(), ContentSources.LoadEmbedded, options, progress);
+
+    /// <summary>Builds <paramref name="sources"/> unless the folder's stamp matches their hash and these options.</summary>
+    internal static ContentBuildResult EnsureBuilt(string contentDir, string sourcesHash, Func<CatalogueSources> sources,
+        ContentBuildOptions? options, IProgress<ContentBuildProgress>? progress)
     {
         options ??= new ContentBuildOptions();
         var layout = new ContentLayout(contentDir);
         var font = PictureFont(options);
-        string stamp = ContentStamp.Compute(ContentSources.EmbeddedHash(), options, font?.FontPath);
+        string stamp = ContentStamp.Compute(sourcesHash, options, font?.FontPath);
         if (ContentStamp.IsCurrent(layout, stamp)) return Unchanged(layout, stamp);
         using var buildLock = BuildLock.Acquire(layout.Root);
         // Another process may have finished the same build while this one waited.
         if (ContentStamp.IsCurrent(layout, stamp)) return Unchanged(layout, stamp);
-        return BuildInto(layout, ContentSources.LoadEmbedded(), options, progress, stamp, font);
+        var loaded = sources();
+        var problems = SourceValidator.Validate(loaded);
+        if (problems.Count > 0) throw new InvalidDataException("The content sources have problems:\n" + string.Join("\n", problems));
+        return BuildInto(layout, loaded, options, progress, stamp, font);
     }
 
     /// <summary>Builds the given sources into <paramref name="contentDir"/> whatever it holds (tests build small catalogues).</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Quillomar.Content.Server;
@@ -30,7 +31,8 @@ public static class RemoteConfigJson
     public static string Document(string address)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // Relaxed escaping keeps the nested quotes as \" rather than \u0022; both are valid JSON.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString(ContentServerPaths.ServerListKey, ServerList([address]));
