@@ -56,6 +56,17 @@ public sealed class ContentServer : IAsyncDisposable
         return new ContentServer(app, hostAddress);
     }
 
+    /// <summary>
+    /// Builds the demo content on a worker thread when it is missing or out of date, then serves it: what the
+    /// desktop host does at start-up for the built-in server.
+    /// </summary>
+    public static async Task<ContentServer> EnsureBuiltAndStartAsync(string contentDir, IProgress<ContentBuildProgress>? progress = null,
+        int port = 0, CancellationToken cancellationToken = default)
+    {
+        await Task.Run(() => ContentBuilder.EnsureBuilt(contentDir, progress), cancellationToken);
+        return await StartAsync(contentDir, port, cancellationToken);
+    }
+
     private static void MapRoutes(WebApplication app, ContentLayout layout, Func<string> hostAddress)
     {
         string[] getOrHead = [HttpMethods.Get, HttpMethods.Head];
