@@ -1,0 +1,81 @@
+using NLayer;
+using Quillomar.Audio.Encoding;
+
+namespace Quillomar.Audio.Tests.Encoding;
+
+public sealed class Mp3EncoderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quillomar-mp3-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(1, 128)]
+    [InlineData(2, 192)]
+    [InlineData(2, 64)]
+    public void EncodedToneDecodesToTheSameToneAndLength(int channels, int bitrate)
+    {
+        var path = Path.Combine(folder, "tone.mp3");
+        Mp3Encoder.EncodeFile(ToneSignal.Sine(1000, 2, 44100, channels), channels, 44100, path, new Mp3Options(bitrate));
+
+        var (samples, decodedChannels, rate) = Decode(path);
+        Assert.Equal(channels, decodedChannels);
+        Assert.Equal(44100, rate);
+        Assert.InRange(ToneSignal.SoundingSeconds(samples, channels, rate), 1.9, 2.1);
+        Assert.InRange(ToneSignal.Frequency(samples, channels, rate), 990, 1010);
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void InfoFrameMakesTheLengthKnownFromTheHeader()
+    {
+        var path = Path.Combine(folder, "tone.mp3");
+        Mp3Encoder.EncodeFile(ToneSignal.Sine(440, 3, 44100), 1, 44100, path, new Mp3Options(128));
+        using var file = new MpegFile(path);
+        Assert.InRange(file.Duration.TotalSeconds, 2.95, 3.1);
+    }
+
+    [Fact]
+    public void FailedEncodingLeavesNoFileAndKeepsAnOldOne()
+    {
+        var path = Path.Combine(folder, "old.mp3");
+        File.WriteAllText(path, "old");
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mp3Encoder.EncodeFile(new float[30], 3, 44100, path, new Mp3Options()));
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData("-q 0 -b 128", 128, 0)]
+    [InlineData("-b 320", 320, 2)]
+    [InlineData("  -q 9   -b 64 ", 64, 9)]
+    [InlineData("", 128, 2)]
+    public void OptionTextIsRead(string text, int bitrate, int quality)
+    {
+        var options = Mp3Options.Parse(text);
+        Assert.Equal(bitrate, options.Bitrate);
+        Assert.Equal(quality, options.Quality);
+    }
+
+    [Theory]
+    [InlineData("-b 100")]
+    [InlineData("-b 32")]
+    [InlineData("-b 400")]
+    [InlineData("-q 10")]
+    [InlineData("-b")]
+    [InlineData("-b 128; rm -rf /")]
+    [InlineData("--preset insane")]
+    [InlineData("128")]
+    public void BadOptionTextIsRefused(string text) => Assert.Throws<FormatException>(() => Mp3Options.Parse(text));
+
+    internal static (float[] Samples, int Channels, int Rate) Decode(string path)
+    {
+        using var file = new MpegFile(path);
+        var all = new List<float>();
+        var buffer = new float[4096];
+        int read;
+        while ((read = file.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            all.AddRange(buffer.AsSpan(0, read));
+        return (all.ToArray(), file.Channels, file.SampleRate);
+    }
+}
