@@ -34,8 +34,8 @@ internal static class UrlStreamBenchmarks
 
     private static bool HasSound(UrlStream stream, float[] block)
     {
-        stream.Read(block);
-        foreach (var sample in block)
+        var read = stream.Read(block);
+        foreach (var sample in block.AsSpan(0, read))
             if (sample != 0)
                 return true;
         return false;

@@ -1,11 +1,9 @@
-using NLayer;
-
 namespace Quillomar.Audio.Net;
 
 /// <summary>
-/// An MP3 stream over HTTP(S) that plays while its body downloads. The body is kept in memory (seekable
-/// inside the downloaded part) and handed to the download callback; a decoder thread fills a ring that
-/// the mixer reads without locking, and a stalled download reads as silence until bytes come again.
+/// An MP3 source over HTTP(S) that decodes while its body downloads. The body is kept in memory (seekable
+/// inside the downloaded part) and handed to the download callback; a read finds nothing while the
+/// download stalls and goes on when bytes come again.
 /// </summary>
 public sealed partial class UrlStream : IDisposable
 {
@@ -25,8 +23,8 @@ public sealed partial class UrlStream : IDisposable
     /// <summary>Bytes downloaded so far.</summary>
     public long DownloadedBytes => buffer.Length;
 
-    /// <summary>The body's size: Content-Length, or the downloaded size once complete; -1 while unknown.</summary>
-    public long TotalBytes => contentLength ?? (buffer.Ended && end?.Outcome == DownloadOutcome.Completed ? buffer.Length : -1);
+    /// <summary>The body's size: Content-Length, or the downloaded size once complete; 0 while unknown.</summary>
+    public long TotalBytes => contentLength ?? (buffer.Ended && end?.Outcome == DownloadOutcome.Completed ? buffer.Length : 0);
 
     /// <summary>Length in seconds known from the start (Info frame, or size and bit rate); null when neither is known.</summary>
     public double? LengthSeconds => info.Seconds(contentLength ?? (buffer.Ended ? buffer.Length : null));
@@ -74,7 +72,7 @@ public sealed partial class UrlStream : IDisposable
         info = ProbeFormat();
         if (NetSettings.WaitForPreBuffer)
             buffer.WaitFor(Math.Min(NetSettings.PreBufferBytes, contentLength ?? long.MaxValue), NetSettings.ConnectTimeout + NetSettings.IdleTimeout);
-        StartDecoder(new MpegFileFactory(buffer));
+        OpenDecoder();
     }
 
     private Mp3StreamInfo ProbeFormat()
@@ -105,13 +103,8 @@ public sealed partial class UrlStream : IDisposable
             EndDownload(new DownloadEnd(DownloadOutcome.Cancelled, "the stream was freed", buffer.Length));
         cancel.Cancel();
         buffer.Close();
-        StopDecoder();
+        mpeg?.Dispose();
+        client?.Dispose();
         cancel.Dispose();
-    }
-
-    /// <summary>Makes the decoder once its first bytes are there; NLayer reads them in its constructor.</summary>
-    private sealed class MpegFileFactory(ProgressiveBuffer buffer)
-    {
-        public MpegFile Create() => new(new ProgressiveStream(buffer));
     }
 }

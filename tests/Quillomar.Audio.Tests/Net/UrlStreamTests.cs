@@ -46,6 +46,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.Equal(0, recorder.CallsAfterEnd);
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.DownloadedBytes);
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.TotalBytes);
+        Assert.Equal(NetFixtures.Tone.Value.Length, stream.BytesTotal);
 
         var samples = ReadToEnd(stream);
         Assert.InRange(ToneSignal.SoundingSeconds(samples, 2, 44100), 3.9, 4.1);
@@ -60,7 +61,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"), recorder.Proc);
 
         var block = new float[2048];
-        var heard = SpinWait.SpinUntil(() => { stream.Read(block); return block.Any(s => Math.Abs(s) > 0.1f); }, Wait);
+        var heard = SpinWait.SpinUntil(() => Audible(stream, block), Wait);
         Assert.True(heard, "no audio came from the first part of the download");
         Assert.Null(stream.DownloadEnded);
         Assert.True(stream.DownloadedBytes < NetFixtures.Tone.Value.Length);
@@ -70,18 +71,18 @@ public sealed class UrlStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public void StalledDownloadPlaysSilenceAndResumes()
+    public void StalledDownloadReadsNothingYetAndResumes()
     {
         NetSettings.WaitForPreBuffer = false;
         using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"));
         var block = new float[4096];
-        Assert.True(SpinWait.SpinUntil(() => { stream.Read(block); return stream.Stalled; }, Wait), "the stream never ran dry");
-        Assert.Equal(block.Length, stream.Read(block));
-        Assert.All(block, s => Assert.Equal(0f, s));
+        Assert.True(SpinWait.SpinUntil(() => stream.Read(block) == 0, Wait), "the stream never ran dry");
+        Assert.True(stream.Stalled);
         Assert.False(stream.Ended);
 
         server.Release();
-        Assert.True(SpinWait.SpinUntil(() => { stream.Read(block); return block.Any(s => Math.Abs(s) > 0.1f); }, Wait), "playback did not resume");
+        Assert.True(SpinWait.SpinUntil(() => Audible(stream, block), Wait), "decoding did not resume");
+        Assert.False(stream.Stalled);
     }
 
     [Fact]
@@ -178,11 +179,12 @@ public sealed class UrlStreamTests : IAsyncLifetime
         NetSettings.WaitForPreBuffer = false;
         using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768"));
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
-        Assert.False(stream.Seek(3.5));
-        Assert.True(stream.Seek(1.0));
 
+        Assert.False(stream.Seek(44100 * 7 / 2));
+        Assert.True(stream.Seek(44100));
         var block = new float[4096];
-        Assert.True(SpinWait.SpinUntil(() => { stream.Read(block); return stream.PositionFrames is > 44100 and < 44100 + 44100 / 2; }, Wait));
+        Assert.True(Audible(stream, block));
+        Assert.InRange(ToneSignal.Frequency(block, 2, 44100), 420, 460);
         server.Release();
     }
 
@@ -194,10 +196,14 @@ public sealed class UrlStreamTests : IAsyncLifetime
         while (!stream.Ended)
         {
             Assert.True(DateTime.UtcNow < deadline, "the stream did not end");
-            var read = stream.Read(block);
-            if (!stream.Stalled)
-                all.AddRange(block.AsSpan(0, read));
+            all.AddRange(block.AsSpan(0, stream.Read(block)));
         }
         return [.. all];
+    }
+
+    private static bool Audible(UrlStream stream, float[] block)
+    {
+        var read = stream.Read(block);
+        return block.AsSpan(0, read).ToArray().Any(s => Math.Abs(s) > 0.1f);
     }
 }
