@@ -4,9 +4,17 @@ namespace Quillomar.Core;
 public static class CoreReports
 {
     /// <summary>
-    /// Logs "operation message" and reports a new error named <paramref name="errorName"/>
-    /// (by convention the operation followed by " error") with <paramref name="details"/> ("error = …").
+    /// Logs "operation message" and reports a new error "operation error" with "error = message"
+    /// (followed by ", settingName = key" for preference operations).
     /// </summary>
+    public static void Report(string operation, Exception caught, string? settingName = null)
+    {
+        CoreLog.Error(operation + " " + caught.Message);
+        var details = "error = " + caught.Message + (settingName is null ? string.Empty : ", settingName = " + settingName);
+        MyCrashlytics.Report(new Exception(operation + " error"), details);
+    }
+
+    /// <summary>Logs and reports a new error named <paramref name="errorName"/> with the given details text.</summary>
     public static void LogNonFatal(string errorName, string details)
     {
         CoreLog.Error(errorName + " " + details);

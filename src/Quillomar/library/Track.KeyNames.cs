@@ -1,7 +1,10 @@
+using Quillomar.Theory;
+
 namespace Quillomar.Library;
 
 public sealed partial class Track
 {
+    private static readonly string[] flatKeyNames = ["c", "db", "d", "eb", "e", "f", "gb", "g", "ab", "a", "bb", "b"];
     private static readonly string[] sharpKeyNames = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
 
     /// <summary>"eb" → "Eb", "c" → "C": first character upper-cased, second lower-cased, the rest dropped.</summary>
@@ -40,4 +43,20 @@ public sealed partial class Track
     public static bool IsBKey(string? key) => key is { Length: >= 2 } && char.ToLowerInvariant(key[1]) == 'b';
 
     public static bool IsBKey(TrackKey key) => IsBKey(key.ToString());
+
+    /// <summary>
+    /// Key of a note name: upper-case sharp names are respelt as flats first ("C#" → "Db" → 1);
+    /// the respelling is case-sensitive, so "c#" matches nothing and gives 0.
+    /// </summary>
+    public static TrackKey GetKeyByStr(string? note)
+    {
+        if (note is null)
+        {
+            return TrackKey.c;
+        }
+
+        var flat = FretboardManager.Instance.ConvertSharpNoteToFlat(note).ToLowerInvariant();
+        var index = Array.IndexOf(flatKeyNames, flat);
+        return index < 0 ? TrackKey.c : (TrackKey)index;
+    }
 }

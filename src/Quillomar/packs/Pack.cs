@@ -31,4 +31,7 @@ public sealed class Pack
 
     /// <summary>File of the small picture, relative to the content's pictures folder.</summary>
     [Key(10)] public string bgMiniName = "";
+
+    /// <summary>Never negative; 0 for a pack without a price.</summary>
+    [IgnoreMember] public float Price => Math.Max(0, _price);
 }

@@ -24,4 +24,12 @@ public sealed class PacksLibrary : SerializedBigDataScriptableObject<PacksLibrar
     public List<Pack> packs => Data.packs;
     public List<PackStyleImages> packsBanners => Data.packsBanners;
     public TracksLibrary? trackLibrary;
+
+    /// <summary>The first pack of that exact name, as the track list looks packs up.</summary>
+    public Pack? FindByName(string? name)
+    {
+        foreach (var pack in packs)
+            if (pack.name == name) return pack;
+        return null;
+    }
 }

@@ -47,6 +47,16 @@ public class TrackKeyNameTests
     [InlineData(99, "minor-pentatonic")]
     public void PentatonicOfMode(int mode, string expected) => Assert.Equal(expected, Track.GetScaleNameFromMode(mode));
 
+    [Theory]
+    [InlineData("C#", Track.TrackKey.db)]
+    [InlineData("c#", Track.TrackKey.c)]
+    [InlineData("Bb", Track.TrackKey.bb)]
+    [InlineData("G", Track.TrackKey.g)]
+    [InlineData("F#", Track.TrackKey.gb)]
+    [InlineData("x", Track.TrackKey.c)]
+    [InlineData(null, Track.TrackKey.c)]
+    public void KeyFromNoteName(string? note, Track.TrackKey expected) => Assert.Equal(expected, Track.GetKeyByStr(note));
+
     [Fact]
     public void EnumerationNamesAreTheCatalogueSpelling()
     {
