@@ -113,4 +113,25 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         using var head = await content.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
         Assert.Equal(track.fileSize, head.Content.Headers.ContentLength);
     }
+
+    [Fact]
+    public void PacksChordsAndScalesLoadThroughTheApplicationsAssets()
+    {
+        var packs = new Packs.PacksLibrary { cachedFileName = Packs.PacksLibrary.DefaultBlobName }.packs;
+        Assert.Equal(["Rock'n'Roll v.2", "Late Jazz"], packs.Select(p => p.name));
+        Assert.Equal([0f, 1.99f], packs.Select(p => p._price));
+        Assert.All(packs, p => Assert.True(File.Exists(Path.Combine(new ContentLayout(content.ContentDir).Pictures, p.bgName))));
+        var banners = new Packs.PacksLibrary { cachedFileName = Packs.PacksLibrary.DefaultBlobName }.packsBanners;
+        Assert.Equal(["Free", "Rock", "Jazz"], banners.Select(b => b.packStyle));
+
+        var chords = new Theory.ChordsLibrary { cachedFileName = Theory.ChordsLibrary.DefaultBlobName }.Chords;
+        Assert.Equal(480, chords.Count);
+        Assert.Empty(Quillomar.Content.Chords.ChordValidator.Validate(chords));
+
+        var scales = new Theory.ScalesLibrary { cachedFileName = Theory.ScalesLibrary.DefaultBlobName };
+        Assert.Equal(84, scales.scales.Count);
+        var aDorian = scales.Find(Library.Track.TrackKey.a, Library.Track.TrackMode.dorian);
+        Assert.NotNull(aDorian);
+        Assert.True(File.Exists(Path.Combine(new ContentLayout(content.ContentDir).Pictures, aDorian.spritesNames[0])));
+    }
 }
