@@ -70,9 +70,11 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         var entry = Assert.Single(zip.Entries);
         Assert.Equal("qm_test_jazz_chart.png", entry.Name);
         using var png = entry.Open();
-        var signature = new byte[8];
-        png.ReadExactly(signature);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, signature);
+        var image = StbImageSharp.ImageResult.FromStream(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(720, image.Width);
+        Assert.InRange(image.Height, 300, 800);
+        // Not blank: the background and the text differ.
+        Assert.True(image.Data.Distinct().Count() > 16);
     }
 
     [Theory]
