@@ -69,8 +69,9 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         using var zip = new ZipArchive(new MemoryStream(bytes));
         var entry = Assert.Single(zip.Entries);
         Assert.Equal("qm_test_jazz_chart.png", entry.Name);
-        using var png = entry.Open();
-        var image = StbImageSharp.ImageResult.FromStream(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        using var png = new MemoryStream();
+        using (var stream = entry.Open()) stream.CopyTo(png);
+        var image = StbImageSharp.ImageResult.FromMemory(png.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(720, image.Width);
         Assert.InRange(image.Height, 300, 800);
         // Not blank: the background and the text differ.
