@@ -1,8 +1,8 @@
-using System.IO.Compression;
 using System.Net;
 using System.Text.Json;
 using NLayer;
 using Quillomar.Content.Building;
+using Quillomar.Platform.Archives;
 
 namespace Quillomar.Content.Tests.Server;
 
@@ -66,12 +66,10 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
     {
         var track = content.Tracks.Single(t => t.id == 3);
         var bytes = await content.Http.GetByteArrayAsync(content.Server.AssetBundlesUrl + "track_images/" + ClipNames.ChartArchive(track.chordsChartName!));
-        using var zip = new ZipArchive(new MemoryStream(bytes));
-        var entry = Assert.Single(zip.Entries);
-        Assert.Equal("qm_test_jazz_chart.png", entry.Name);
-        using var png = new MemoryStream();
-        using (var stream = entry.Open()) stream.CopyTo(png);
-        var image = StbImageSharp.ImageResult.FromMemory(png.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // Opened as the application opens it, with its checks on names and sizes.
+        var archive = ArchiveReader.Read(new MemoryStream(bytes), "track_images", 1, new ArchiveLimits());
+        Assert.Equal(["qm_test_jazz_chart.png"], archive.AssetNames);
+        var image = StbImageSharp.ImageResult.FromMemory(archive.GetFirstAsset()!, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(720, image.Width);
         Assert.InRange(image.Height, 300, 800);
         // Not blank: the background and the text differ.
