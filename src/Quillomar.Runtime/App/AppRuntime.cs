@@ -94,9 +94,9 @@ public static partial class AppRuntime
         current.Time.BeginFrame();
         current.Context.Pump();
         current.RunStarts();
-        current.RunUpdates();
+        current.RunUpdates(late: false);
         current.Routines.ResumeAll();
-        current.RunLateUpdates();
+        current.RunUpdates(late: true);
         current.Compact();
     }
 
