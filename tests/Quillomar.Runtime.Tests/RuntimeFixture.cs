@@ -36,6 +36,20 @@ public abstract class RuntimeFixture : IDisposable
         return task.Result;
     }
 
+    /// <summary>The exception the action threw, or none.</summary>
+    protected static Exception? Record(Action action)
+    {
+        try
+        {
+            action();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
     /// <summary>Waits at most 10 s for a task to end (in any state); fails the test on a hang.</summary>
     protected static void WaitEnded(Task task) =>
         Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), "task did not end");

@@ -21,59 +21,40 @@ public sealed partial class ZarnTrackParams
     private bool PlayerTrackIsActive() => PlayerCurrentTrack() is { isActiveTrack: true };
 
     /// <summary>The eligible row after the playing one, wrapping; null when nothing is to be played.</summary>
-    public TrackButtonModel? GetNextTrack()
-    {
-        var step = 1;
-        try
-        {
-            var active = RebuildTracksForPlayer();
-            step = 2;
-            if (active < 0)
-            {
-                if (!PlayerTrackIsActive()) return null;
-                active = tracksForPlayer.Count - 1;
-            }
-            step = 3;
-            if (tracksForPlayer.Count == 0)
-            {
-                MyCrashlytics.SetProgressKey(NextKey, "step 8");
-                return null;
-            }
-            return tracksForPlayer[(active + 1) % tracksForPlayer.Count];
-        }
-        catch (Exception e)
-        {
-            ReportNavigation("ZarnTracksAdapter _Params.GetNextTrack error", e, step, NextKey, "step 8");
-            return null;
-        }
-    }
+    public TrackButtonModel? GetNextTrack() =>
+        Neighbour(NextKey, "ZarnTracksAdapter _Params.GetNextTrack error", count => count - 1,
+            (active, count) => (active + 1) % count);
 
     /// <summary>The eligible row before the playing one, wrapping; null when nothing is to be played.</summary>
-    public TrackButtonModel? GetPrevTrack()
+    public TrackButtonModel? GetPrevTrack() =>
+        Neighbour(PrevKey, "ZarnTracksAdapter _Params.GetPrevTrack error", count => count,
+            (active, count) => (active == 0 ? count : active) - 1);
+
+    /// <summary>Steps from the playing row. With no marked row but a playing current track the walk starts
+    /// from <paramref name="unmarkedStart"/>; with neither, nothing is to be played.</summary>
+    private TrackButtonModel? Neighbour(string key, string errorName, Func<int, int> unmarkedStart, Func<int, int, int> step)
     {
-        var step = 1;
+        var stage = 1;
         try
         {
             var active = RebuildTracksForPlayer();
-            step = 2;
+            stage = 2;
             if (active < 0)
             {
                 if (!PlayerTrackIsActive()) return null;
-                active = tracksForPlayer.Count;
+                active = unmarkedStart(tracksForPlayer.Count);
             }
-            step = 3;
-            if (active == 0) active = tracksForPlayer.Count;
-            step = 4;
+            stage = 3;
             if (tracksForPlayer.Count == 0)
             {
-                MyCrashlytics.SetProgressKey(PrevKey, "step 8");
+                MyCrashlytics.SetProgressKey(key, "step 8");
                 return null;
             }
-            return tracksForPlayer[active - 1];
+            return tracksForPlayer[step(active, tracksForPlayer.Count)];
         }
         catch (Exception e)
         {
-            ReportNavigation("ZarnTracksAdapter _Params.GetPrevTrack error", e, step, PrevKey, "step 8");
+            ReportNavigation(errorName, e, stage, key, "step 8");
             return null;
         }
     }

@@ -158,6 +158,29 @@ public sealed class RoutineTimingTests : RuntimeFixture
     }
 
     [Fact]
+    public void PausedRoutineHoldsItsPlaceAndGoesOnWhenResumed()
+    {
+        var ticks = 0;
+        var handle = host.StartRoutine(Counting());
+        Frames(2);
+        handle.IsPaused = true;
+        Frames(5);
+        Assert.Equal(2, ticks);
+        handle.IsPaused = false;
+        Frames(2);
+        Assert.Equal(4, ticks);
+
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
+    [Fact]
     public void RoutineMayStopItselfAndOthersGoOn()
     {
         RoutineHandle? self = null;

@@ -88,17 +88,4 @@ public sealed class SingletonTests : RuntimeFixture
         Assert.Null(Behaviours.Find<Manager>());
         Assert.Same(manager, Behaviours.Find<Manager>(includeInactive: true));
     }
-
-    private static Exception? Record(Action action)
-    {
-        try
-        {
-            action();
-            return null;
-        }
-        catch (Exception e)
-        {
-            return e;
-        }
-    }
 }

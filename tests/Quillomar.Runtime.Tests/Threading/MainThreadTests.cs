@@ -110,17 +110,4 @@ public sealed class MainThreadTests : RuntimeFixture
         WaitEnded(sent);
         Assert.True(sent.IsCompletedSuccessfully);
     }
-
-    private static Exception? Record(Action action)
-    {
-        try
-        {
-            action();
-            return null;
-        }
-        catch (Exception e)
-        {
-            return e;
-        }
-    }
 }
