@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quillomar.Content.Building;
+using Quillomar.Core;
 
 namespace Quillomar.Content.Server;
 
@@ -26,8 +27,19 @@ public sealed class ContentServer : IAsyncDisposable
 
     public string ProbeUrl => BaseUrl + ContentServerPaths.Probe;
 
-    /// <summary>Base of track audio and asset archives ("…/assets/").</summary>
+    /// <summary>Base of track audio and asset archives ("…/").</summary>
     public string AssetBundlesUrl => BaseUrl + ContentServerPaths.AssetBundles;
+
+    /// <summary>The application's built-in server values pointing at this server.</summary>
+    public ContentServerSettings Settings => new()
+    {
+        DefaultAddress = HostAddress,
+        ServerList = [HostAddress],
+        ProbePath = ContentServerPaths.Probe,
+        AssetBundlesFolder = ContentServerPaths.AssetBundles,
+        SdfFontsBundlesFolder = ContentServerPaths.Fonts,
+        RemoteConfigPath = ContentServerPaths.RemoteConfig,
+    };
 
     private ContentServer(WebApplication app, string hostAddress)
     {

@@ -77,14 +77,15 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
     }
 
     [Theory]
-    [InlineData("/assets/trim_silenced/..%2F..%2Fversion.txt")]
-    [InlineData("/assets/trim_silenced/..%5Cversion.txt")]
-    [InlineData("/assets/trim_silenced/%2E%2E")]
-    [InlineData("/assets/trim_silenced/.part")]
-    [InlineData("/assets/trim_silenced/nothing_here.mp3")]
-    [InlineData("/assets/track_images/..")]
+    [InlineData("/trim_silenced/..%2F..%2Fversion.txt")]
+    [InlineData("/trim_silenced/..%5Cversion.txt")]
+    [InlineData("/trim_silenced/%2E%2E")]
+    [InlineData("/trim_silenced/.part")]
+    [InlineData("/trim_silenced/nothing_here.mp3")]
+    [InlineData("/track_images/..")]
     [InlineData("/pictures/..%2F..%2F..%2Fetc%2Fpasswd")]
-    [InlineData("/assets/version.txt")]
+    [InlineData("/version.txt")]
+    [InlineData("/trim_silenced/")]
     public async Task UnsafeOrMissingNamesAreNotFound(string path)
     {
         using var response = await content.Http.GetAsync(content.Server.BaseUrl + path);
@@ -99,6 +100,9 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         var list = config.RootElement.GetProperty("server_ip_addresses").GetString()!;
         Assert.Equal("{\"Servers\":[{\"ipAddress\":\"" + content.Server.HostAddress + "\"}]}", list);
         Assert.StartsWith("127.0.0.1:", content.Server.HostAddress);
+        var settings = content.Server.Settings;
+        Assert.Equal(content.Server.ProbeUrl, "http://" + settings.DefaultAddress + settings.ProbePath);
+        Assert.Equal(content.Server.BaseUrl + settings.RemoteConfigPath, content.Server.BaseUrl + "/remote_config.json");
     }
 
     [Fact]
