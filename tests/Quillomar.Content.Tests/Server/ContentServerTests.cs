@@ -76,6 +76,16 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         Assert.True(image.Data.Distinct().Count() > 16);
     }
 
+    [Fact]
+    public async Task FontArchivesHoldTheShippedFontsUnderTheirLowerCaseNames()
+    {
+        var font = Path.Combine(Runtime.AssetPaths.Root, "fonts", "DejaVuSans-Bold.ttf");
+        var bytes = await content.Http.GetByteArrayAsync(content.Server.BaseUrl + "/fonts/dejavusans-bold");
+        var archive = ArchiveReader.Read(new MemoryStream(bytes), "dejavusans-bold", 1, new ArchiveLimits());
+        Assert.Equal(["DejaVuSans-Bold.ttf"], archive.AssetNames);
+        Assert.Equal(File.ReadAllBytes(font), archive.GetFirstAsset());
+    }
+
     [Theory]
     [InlineData("/trim_silenced/..%2F..%2Fversion.txt")]
     [InlineData("/trim_silenced/..%5Cversion.txt")]
