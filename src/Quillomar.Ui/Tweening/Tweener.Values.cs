@@ -22,6 +22,5 @@ public sealed partial class Tweener
 
     private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 
-    private static Color ToColor(Vector4 v) =>
-        new((byte)MathF.Round(v.X), (byte)MathF.Round(v.Y), (byte)MathF.Round(v.Z), (byte)MathF.Round(v.W));
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }

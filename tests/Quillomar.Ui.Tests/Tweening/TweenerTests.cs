@@ -59,7 +59,7 @@ public class TweenerTests
         Assert.True(tweener.Stop(frozenId));
         Assert.True(tweener.Stop(jumpedId, jumpToEnd: true));
         tweener.Update(1f, 1f);
-        Assert.InRange(frozen.R, (byte)120, (byte)135);
+        Assert.InRange(frozen.R, 0.45f, 0.55f);
         Assert.Equal(Color.White, jumped);
         Assert.False(tweener.IsRunning(frozenId));
         Assert.False(tweener.Stop(frozenId));
