@@ -21,6 +21,7 @@ public sealed class CoreScope : IDisposable
         ownsFolder = dataFolder is null;
         Reset();
         AppFolders.DataFolder = DataFolder;
+        AppFolders.DefaultExternalTracksFolder = Path.Combine(DataFolder, "default-music");
         CoreServices.UserId = "test-install";
         CoreServices.Crash = new CrashReportService(new JsonLinesLog(Path.Combine(DataFolder, "crash.jsonl")), "test-install");
         CoreServices.Analytics = new AnalyticsService(new JsonLinesLog(Path.Combine(DataFolder, "analytics.jsonl")), "test-install");
