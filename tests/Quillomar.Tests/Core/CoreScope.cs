@@ -116,6 +116,12 @@ public sealed class CoreScope : IDisposable
             }
 
             Step();
+
+            // Frames run far faster than a network answer arrives: let real time pass between later frames.
+            if (i > 100)
+            {
+                Thread.Sleep(1);
+            }
         }
 
         Assert.True(condition(), "condition not reached");
