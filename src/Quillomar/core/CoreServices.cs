@@ -1,3 +1,4 @@
+using Quillomar.Platform.Data;
 using Quillomar.Platform.Net;
 using Quillomar.Platform.Services;
 using Quillomar.Platform.Text;
@@ -12,6 +13,9 @@ public static class CoreServices
 {
     /// <summary>The translation tables; an empty set until the host loads the real ones.</summary>
     public static TranslationTables Translations { get; set; } = new([]);
+
+    /// <summary>The packaged resources (the assets folder) that data assets are read from.</summary>
+    public static DataAssets? Assets { get; set; }
 
     public static CrashReportService? Crash { get; set; }
 
