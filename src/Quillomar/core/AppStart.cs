@@ -35,6 +35,7 @@ public static class AppStart
         CoreServices.UserId = platform.InstallId;
         CoreServices.RemoteConfigUrl = RemoteConfigUrlOf(NetworkManager.BuiltIn);
         CoreServices.Assets ??= platform.Assets;
+        CoreServices.Archives = platform.Archives;
         platform.Online.Start();
     }
 

@@ -17,6 +17,9 @@ public static class CoreServices
     /// <summary>The packaged resources (the assets folder) that data assets are read from.</summary>
     public static DataAssets? Assets { get; set; }
 
+    /// <summary>The versioned cache of downloaded asset archives.</summary>
+    public static Quillomar.Platform.Archives.ArchiveCache? Archives { get; set; }
+
     public static CrashReportService? Crash { get; set; }
 
     public static AnalyticsService? Analytics { get; set; }

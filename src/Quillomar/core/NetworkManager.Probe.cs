@@ -82,7 +82,17 @@ public sealed partial class NetworkManager
     {
         while (true)
         {
-            SendProbe();
+            try
+            {
+                SendProbe();
+            }
+            catch (Exception e)
+            {
+                // The loop outlives any failure: the next interval probes again.
+                ReportProbeFailureOnce(e.Message);
+                hasAppServerConnectionViaHttp = false;
+            }
+
             yield return new WaitSeconds(activeAppServerCheckViaHttpConnectionInterval);
         }
     }
@@ -97,20 +107,26 @@ public sealed partial class NetworkManager
         }
         catch (UriFormatException e)
         {
-            // Reported once per distinct failure; the loop goes on so a corrected address is probed again.
-            if (lastProbeBuildError != e.Message)
-            {
-                lastProbeBuildError = e.Message;
-                CoreLog.Error("CheckAppServerConnectionViaHttp error, error = " + e.Message);
-                MyCrashlytics.Report(new Exception("CheckAppServerConnectionViaHttp error"), "error = " + e.Message);
-            }
-
+            ReportProbeFailureOnce(e.Message);
             hasAppServerConnectionViaHttp = false;
             return;
         }
 
         var sequence = ++probesSent;
         _ = ProbeAndApplyAsync(address, sequence);
+    }
+
+    /// <summary>Reported once per distinct failure, so a probe every 5 s does not flood the reports.</summary>
+    private void ReportProbeFailureOnce(string message)
+    {
+        if (lastProbeBuildError == message)
+        {
+            return;
+        }
+
+        lastProbeBuildError = message;
+        CoreLog.Error("CheckAppServerConnectionViaHttp error, error = " + message);
+        MyCrashlytics.Report(new Exception("CheckAppServerConnectionViaHttp error"), "error = " + message);
     }
 
     private async Task ProbeAndApplyAsync(Uri address, long sequence)

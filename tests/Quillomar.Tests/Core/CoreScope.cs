@@ -186,6 +186,7 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
+        CoreServices.Archives = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();

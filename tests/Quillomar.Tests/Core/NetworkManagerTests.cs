@@ -20,6 +20,8 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         server = await LoopbackServer.StartAsync(app =>
         {
             app.MapGet("/ok", () => Results.Text("ok"));
+            app.MapGet("/remote_config.json", () => Results.Text(
+                """{"server_ip_addresses":"{\"Servers\":[{\"ipAddress\":\"9.9.9.9:80\"}]}"}""", "application/json"));
             app.MapGet("/not-modified", () => Results.StatusCode(304));
             app.MapGet("/missing", () => Results.NotFound("no such thing"));
             app.MapGet("/stall", async (CancellationToken token) =>
@@ -153,7 +155,7 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         ]);
         SceneObject.Create("Menu").AddBehaviour<AppMenuEventsHandler>();
         var network = StartNetwork("/never-probed");
-        network.SetFlagsForTests(online, false, serverAnswers);
+        network.SetFlagsForTests(false, online, serverAnswers);
 
         Assert.Equal(expected, network.ConnectedToInternetAndAppServerOrDialog());
         if (body is null)
@@ -211,6 +213,28 @@ public sealed class NetworkManagerTests : IAsyncLifetime
     [MemberData(nameof(ServerJson))]
     public void RemoteConfigurationServerListIsParsed(string? json, string[] expected) =>
         Assert.Equal(expected, NetworkManager.GetServerInfosFromJson(json).Select(s => s.ipAddress!));
+
+    [Fact]
+    public void OnceOnlineTheRemoteConfigurationIsFetchedAndActivated()
+    {
+        CoreServices.RemoteConfig = new Quillomar.Platform.Services.RemoteConfigService(new Quillomar.Platform.Net.HttpFetcher());
+        CoreServices.RemoteConfigUrl = new Uri(server.Root, "/remote_config.json");
+        var fetched = 0;
+        EventManager.StartListening(MyRemoteConfig.FetchedEvent, () => fetched++);
+        var network = StartNetwork("/ok");
+        var config = MyRemoteConfig.Instance;
+        scope.OnMain(scope.ServicesReady);
+        scope.StepUntil(() => config.Initialized);
+        Assert.Equal(server.HostAddress, NetworkManager.GetServerInfosFromJson(config.GetStringValue("server_ip_addresses")).Single().ipAddress);
+
+        // Offline: nothing is fetched; the fetch starts once the device is online.
+        scope.Step(30);
+        Assert.Equal(0, fetched);
+        network.SetFlagsForTests(false, true, false);
+        scope.StepUntil(() => fetched == 1);
+        Assert.Equal("9.9.9.9:80", NetworkManager.GetServerInfosFromJson(config.GetStringValue("server_ip_addresses")).Single().ipAddress);
+        Assert.Contains(scope.Lines, l => l.Line == "Fetch completed successfully!");
+    }
 
     [Fact]
     public void EmptyServerListWritesTheEmptyDefault()
