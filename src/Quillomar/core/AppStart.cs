@@ -36,6 +36,7 @@ public static class AppStart
         CoreServices.RemoteConfigUrl = RemoteConfigUrlOf(NetworkManager.BuiltIn);
         CoreServices.Assets ??= platform.Assets;
         CoreServices.Archives = platform.Archives;
+        CoreServices.Adverts = platform.Adverts;
         platform.Online.Start();
     }
 

@@ -32,6 +32,9 @@ public static class CoreServices
 
     public static Uri? RemoteConfigUrl { get; set; }
 
+    /// <summary>The interstitial-advert stand-in; off unless the configuration enables it.</summary>
+    public static AdvertService? Adverts { get; set; }
+
     /// <summary>The online-status checker.</summary>
     public static OnlineStatus? Online { get; set; }
 
