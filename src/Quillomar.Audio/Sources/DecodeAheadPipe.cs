@@ -26,7 +26,8 @@ internal sealed class DecodeAheadPipe : IFramePipe
     private long seekTarget;
     private long seekAnswered;
     private long seekStartIndex;
-    private long seekSeen;      // reader: the last answer it has acted on
+    private long seekSeen;
+    private long attempts;      // writer: fill attempts made, for offline reads waiting on it      // reader: the last answer it has acted on
     private long endIndex = long.MaxValue; // writer: index where the source ended, for the current request
 
     private readonly bool waitForData;
@@ -40,7 +41,7 @@ internal sealed class DecodeAheadPipe : IFramePipe
         ring = new float[capacity * 2];
         LengthFrames = source is ISeekableSampleSource s ? s.LengthFrames : -1;
         Progress = source as IFileProgress;
-        CanSeek = source is ISeekableSampleSource;
+        CanSeek = source is MixFormatSource converted ? converted.IsSeekable : source is ISeekableSampleSource;
         thread = new Thread(Run) { Name = "Quillomar decoder", IsBackground = true };
         thread.Start();
     }
@@ -85,8 +86,15 @@ internal sealed class DecodeAheadPipe : IFramePipe
     {
         var spin = new SpinWait();
         var deadline = Environment.TickCount64 + 5000;
+        var attemptsAtStart = Volatile.Read(ref attempts);
         while (Environment.TickCount64 < deadline)
         {
+            // Two attempts of the decoder since this read began (or its seek was answered), and still short:
+            // the source has nothing yet.
+            if (SeekOutstanding)
+                attemptsAtStart = Volatile.Read(ref attempts);
+            else if (Volatile.Read(ref attempts) - attemptsAtStart >= 2)
+                return;
             if (!SeekOutstanding)
             {
                 var start = Volatile.Read(ref seekAnswered) != seekSeen ? Volatile.Read(ref seekStartIndex) : readIndex;
@@ -120,7 +128,9 @@ internal sealed class DecodeAheadPipe : IFramePipe
                 Volatile.Write(ref seekStartIndex, writeIndex);
                 Volatile.Write(ref seekAnswered, answered);
             }
-            if (!Fill())
+            var filled = Fill();
+            Interlocked.Increment(ref attempts);
+            if (!filled)
                 Thread.Sleep(2);
         }
     }
