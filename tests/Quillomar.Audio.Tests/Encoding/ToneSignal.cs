@@ -31,23 +31,36 @@ internal static class ToneSignal
         return first < 0 ? 0 : (last - first + 1) / (double)rate;
     }
 
-    /// <summary>Pitch from the rising zero crossings of the loud part of the first channel.</summary>
+    /// <summary>The strongest frequency (1 Hz steps, 100 Hz to 5 kHz) in a window at the middle of the sounding part, first channel.</summary>
     public static double Frequency(float[] interleaved, int channels, int rate)
     {
+        const int window = 8192;
         var frames = interleaved.Length / channels;
-        int crossings = 0, firstCrossing = -1, lastCrossing = -1;
-        for (var i = 1; i < frames; i++)
+        var first = 0;
+        while (first < frames && Math.Abs(interleaved[first * channels]) < 0.05f)
+            first++;
+        var last = frames - 1;
+        while (last > first && Math.Abs(interleaved[last * channels]) < 0.05f)
+            last--;
+        var start = Math.Max(first, (first + last - window) / 2);
+        var length = Math.Min(window, last - start);
+        if (length < 256)
+            return 0;
+        double best = 0, bestPower = -1;
+        for (var f = 100; f <= 5000; f++)
         {
-            var before = interleaved[(i - 1) * channels];
-            var now = interleaved[i * channels];
-            if (before < 0 && now >= 0 && Math.Abs(now - before) > 0.01f)
+            // Goertzel: the power of one frequency without a transform of the whole window.
+            double coefficient = 2 * Math.Cos(2 * Math.PI * f / rate), s1 = 0, s2 = 0;
+            for (var i = 0; i < length; i++)
             {
-                if (firstCrossing < 0)
-                    firstCrossing = i;
-                lastCrossing = i;
-                crossings++;
+                var s0 = interleaved[(start + i) * channels] + coefficient * s1 - s2;
+                s2 = s1;
+                s1 = s0;
             }
+            var power = s1 * s1 + s2 * s2 - coefficient * s1 * s2;
+            if (power > bestPower)
+                (best, bestPower) = (f, power);
         }
-        return crossings < 2 ? 0 : (crossings - 1) * (double)rate / (lastCrossing - firstCrossing);
+        return best;
     }
 }

@@ -1,0 +1,8 @@
+namespace Quillomar.Audio.Recording;
+
+public enum RecorderState
+{
+    Paused,
+    Playing,
+    Stopped,
+}
