@@ -90,7 +90,6 @@ public static partial class AudioLib
         syncRunning = true;
         syncThread = new Thread(() =>
         {
-            AudioThreads.OnSyncThread = true;
             while (syncRunning)
             {
                 if (mix.DrainSyncs() == 0)

@@ -36,7 +36,7 @@ internal abstract partial class Channel
         Interlocked.Exchange(ref pendingSeek, frame);
     }
 
-    protected virtual bool CanSeekTo(long frame) => true;
+    protected internal virtual bool CanSeekTo(long frame) => true;
 
     private long TakePendingSeek() => Interlocked.Exchange(ref pendingSeek, -1);
 

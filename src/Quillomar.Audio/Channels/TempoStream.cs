@@ -105,7 +105,7 @@ internal sealed partial class TempoStream : Channel
         return got;
     }
 
-    protected override bool CanSeekTo(long frame) => !sourceGone;
+    protected internal override bool CanSeekTo(long frame) => !sourceGone && source.CanSeekTo(frame);
 
     protected override void SeekCore(long frame)
     {

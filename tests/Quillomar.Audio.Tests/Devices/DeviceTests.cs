@@ -62,6 +62,27 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void OnARealTimeDeviceSyncsRunOnTheSyncThread()
+    {
+        Assert.True(AudioLib.Init(AudioDevice.Silent, new AudioDeviceOptions { BufferMs = 20 }));
+        var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 0.2, 44100), 1, 44100));
+        using var ended = new ManualResetEventSlim();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var callbackThread = mainThread;
+        AudioLib.ChannelSetSync(stream, SyncType.End, 0, (_, _, _, _) =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            ended.Set();
+        });
+        AudioLib.ChannelPlay(stream);
+
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(mainThread, callbackThread);
+        Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+        Assert.True(AudioLib.ChannelGetBufferedBytes(stream) >= 0);
+    }
+
+    [Fact]
     public void OnlyTheOfflineDeviceRendersOnRequest()
     {
         Assert.True(AudioLib.Init(AudioDevice.Silent));
