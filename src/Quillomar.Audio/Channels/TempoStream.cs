@@ -110,6 +110,7 @@ internal sealed partial class TempoStream : Channel
     protected override void SeekCore(long frame)
     {
         SoundTouchNative.soundtouch_clear(native);
+        ApplySettingsAfterRestart();
         source.RequestSeek(frame);
         flushed = false;
         position = frame;
