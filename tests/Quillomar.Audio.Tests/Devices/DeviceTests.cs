@@ -48,6 +48,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    [Trait("Device", "OpenAL")] // plays on a sound card where there is one, on the silent clock where there is none
     public void TheDefaultDeviceFallsBackToASilentClockWithoutHardware()
     {
         Assert.True(AudioLib.Init(AudioDevice.Default));
