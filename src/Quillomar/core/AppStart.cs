@@ -37,6 +37,7 @@ public static class AppStart
         CoreServices.Assets ??= platform.Assets;
         CoreServices.Archives = platform.Archives;
         CoreServices.Adverts = platform.Adverts;
+        CoreServices.Links = platform.Links;
         platform.Online.Start();
     }
 
