@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Quillomar.Ui.Tweening;
 
 namespace Quillomar.Ui.Tests.Tweening;
@@ -59,7 +58,7 @@ public class TweenerTests
         Assert.True(tweener.Stop(frozenId));
         Assert.True(tweener.Stop(jumpedId, jumpToEnd: true));
         tweener.Update(1f, 1f);
-        Assert.InRange(frozen.R, (byte)120, (byte)135);
+        Assert.Equal(0.5f, frozen.R, 3);
         Assert.Equal(Color.White, jumped);
         Assert.False(tweener.IsRunning(frozenId));
         Assert.False(tweener.Stop(frozenId));
