@@ -95,3 +95,28 @@ public class TweenerTests
         Assert.InRange(value, 0.4f, 0.6f);
     }
 }
+
+public class NodeTweensTests
+{
+    [Fact]
+    public void NodeValuesReachTheirEndsAndAStoppedOneStaysPut()
+    {
+        Tweener.Shared.StopAll();
+        var canvas = new Canvas(480, 800);
+        var node = canvas.Root.AddChild("Box");
+        node.SizeDelta = new System.Numerics.Vector2(10, 10);
+        var shape = node.AddComponent<Shape>();
+        node.TweenSize(new System.Numerics.Vector2(200, 50), 0.3f);
+        node.TweenPosition(new System.Numerics.Vector2(40, -20), 0.3f, Ease.SepticOut);
+        shape.TweenColour(Color.Hex("#FF8000"), 0.3f, Ease.Linear);
+        var faded = canvas.Root.AddChild("Faded").AddComponent<Shape>();
+        var alphaId = faded.TweenAlpha(0f, 0.3f);
+        for (var i = 0; i < 5; i++) Tweener.Shared.Update(0f, 1 / 60f);
+        Tweener.Shared.Stop(alphaId);
+        for (var i = 0; i < 30; i++) Tweener.Shared.Update(0f, 1 / 60f);
+        Assert.Equal(new System.Numerics.Vector2(200, 50), node.Size);
+        Assert.Equal(new System.Numerics.Vector2(40, -20), node.AnchoredPosition);
+        Assert.Equal("#FF8000", shape.Color.WithAlpha(1f).ToString()[..7]);
+        Assert.InRange(faded.Alpha, 0.01f, 0.99f);
+    }
+}
