@@ -134,4 +134,43 @@ public class KitViewTests
         var dim = view.Node.FindChild("Dim")!;
         Assert.Equal(dim.SiblingIndex + 1, settings.SiblingIndex);
     }
+
+    [Fact]
+    public void ToastShowsNearTheBottomThenLeaves()
+    {
+        var view = _canvas.Root.Stretched("Toasts").AddComponent<ToastView>();
+        view.Queue.DefaultDuration = 1f;
+        view.Queue.Show("Pack ready to play");
+        Frames(30);
+        _canvas.Draw(_renderer);
+        var toast = _renderer.Records.Single(r => r.Text == "Pack ready to play");
+        Assert.InRange(toast.Bounds.Center.Y, 650f, 800f);
+        Assert.Equal(1f, toast.Color.A);
+        Frames(80);
+        _renderer.Records.Clear();
+        Assert.DoesNotContain("Pack ready to play", Shown());
+    }
+
+    [Fact]
+    public void DropdownOpensUnderTheOverlayAndATapOutsideClosesIt()
+    {
+        var overlay = _canvas.Root.Stretched("Overlay");
+        var button = _canvas.Root.Centred("Sort", 120, 48);
+        var view = button.AddComponent(new DropdownMenuView(new DropdownMenu("Sort")) { Overlay = overlay });
+        view.Menu.AddRow(new DropdownRow("Name", DropdownRowKind.Radio, "sort_by_alpha", isChecked: true));
+        view.Menu.AddRow(new DropdownRow("Tempo", DropdownRowKind.Radio));
+        TapCentreOf(button);
+        Frames(20);
+        var panel = overlay.FindChild("Dropdown Panel")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Contains("Tempo", Shown());
+        TapCentreOf(panel.Children.Last(c => c.Name == "Row"));
+        Assert.True(view.Menu.Rows[1].IsChecked);
+        Assert.False(view.Menu.Rows[0].IsChecked);
+        _canvas.Input.PointerDown(new Vector2(5, 795));
+        _canvas.Input.PointerUp(new Vector2(5, 795));
+        Frames(20);
+        Assert.False(view.Menu.IsOpen);
+        Assert.False(panel.ActiveInHierarchy);
+    }
 }
