@@ -1,3 +1,4 @@
+using Quillomar.Core;
 using Quillomar.Runtime;
 
 namespace Quillomar.Desktop.Host;
@@ -8,12 +9,28 @@ namespace Quillomar.Desktop.Host;
 /// </summary>
 internal static class Composition
 {
-    public const string MainScreen = "main";
+    /// <summary>Hands the command line to the application's settings; runs on the main thread before any screen.</summary>
+    public static void Configure(LaunchOptions options)
+    {
+        if (options.DataDir != null)
+        {
+            AppFolders.DataFolder = options.DataDir;
+        }
+        try
+        {
+            AppFolders.AssetsFolder = AssetPaths.Root;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine($"quillomar: {e.Message}");
+        }
+    }
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>
-    public static void RegisterScreens(LaunchOptions options) => Screens.Register(MainScreen, static () => { });
+    public static void RegisterScreens(LaunchOptions options) => AppScreens.Register();
 
-    public static string FirstScreen(LaunchOptions options) => MainScreen;
+    /// <summary>The first screen applies the saved language and loads the main screen behind a progress indicator.</summary>
+    public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;
 
     public static IFrameDrawer CreateDrawer(LaunchOptions options) => new TitleDrawer();
 }

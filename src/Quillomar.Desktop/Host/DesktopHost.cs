@@ -14,6 +14,7 @@ internal static class DesktopHost
     {
         LaunchOptions.Current = options;
         using var session = AppRuntime.Start(new SystemClock());
+        Composition.Configure(options);
         // Both signals end in the same orderly quit as closing the window; the process is not killed outright.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

@@ -12,6 +12,16 @@ internal static unsafe class ScreenSaver
     private static delegate* unmanaged[Cdecl]<void> enable;
     private static bool looked;
 
+    /// <summary>Whether SDL was found, so that <see cref="KeepAwake"/> has an effect.</summary>
+    public static bool IsAvailable
+    {
+        get
+        {
+            Resolve();
+            return disable != null;
+        }
+    }
+
     public static void KeepAwake(bool awake)
     {
         Resolve();

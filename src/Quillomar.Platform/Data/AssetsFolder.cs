@@ -3,23 +3,20 @@ namespace Quillomar.Platform.Data;
 /// <summary>Finds the packaged read-only assets folder.</summary>
 public static class AssetsFolder
 {
-    public const string EnvironmentVariable = "QUILLOMAR_ASSETS";
-
     /// <summary>
-    /// $QUILLOMAR_ASSETS when set, else the first "assets" folder found walking up from the application's
-    /// folder (the build output sits below the repository, which holds assets/). Null when there is none.
+    /// The runtime's assets folder ($QUILLOMAR_ASSETS, else the first "assets" folder walking up from the
+    /// application's folder), or null when there is none.
     /// </summary>
     public static string? Find()
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment) && Directory.Exists(fromEnvironment))
-            return Path.GetFullPath(fromEnvironment);
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        try
         {
-            var candidate = Path.Combine(folder.FullName, "assets");
-            if (Directory.Exists(candidate)) return candidate;
+            return Quillomar.Runtime.AssetPaths.Root;
         }
-        return null;
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Joins a relative path under a root and refuses one that leaves the root.</summary>

@@ -65,6 +65,28 @@ public static partial class AppRuntime
         {
             return false;
         }
+        if (current.InFrame)
+        {
+            throw new InvalidOperationException("AppRuntime.Tick was called from inside a frame.");
+        }
+        current.InFrame = true;
+        try
+        {
+            RunFrame(current);
+        }
+        finally
+        {
+            current.InFrame = false;
+        }
+        if (current.QuitRequested)
+        {
+            current.DeliverQuit();
+        }
+        return !current.HasQuit;
+    }
+
+    private static void RunFrame(RuntimeWorld current)
+    {
         if (SynchronizationContext.Current != current.Context)
         {
             SynchronizationContext.SetSynchronizationContext(current.Context);
@@ -72,15 +94,10 @@ public static partial class AppRuntime
         current.Time.BeginFrame();
         current.Context.Pump();
         current.RunStarts();
-        current.RunUpdates();
+        current.RunUpdates(late: false);
         current.Routines.ResumeAll();
-        current.RunLateUpdates();
+        current.RunUpdates(late: true);
         current.Compact();
-        if (current.QuitRequested)
-        {
-            current.DeliverQuit();
-        }
-        return !current.HasQuit;
     }
 
     /// <summary>For tests: moves the <see cref="SteppedClock"/> by its frame length and runs a frame, <paramref name="count"/> times.</summary>

@@ -32,7 +32,8 @@ internal sealed partial class RuntimeWorld
         }
     }
 
-    public void RunUpdates()
+    /// <summary>Update (or LateUpdate) of every running behaviour; ones added meanwhile wait for their Start.</summary>
+    public void RunUpdates(bool late)
     {
         var count = Behaviours.Count;
         for (var i = 0; i < count; i++)
@@ -40,20 +41,7 @@ internal sealed partial class RuntimeWorld
             var behaviour = Behaviours[i];
             if (behaviour.IsUpdating)
             {
-                behaviour.RunUpdate();
-            }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        var count = Behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var behaviour = Behaviours[i];
-            if (behaviour.IsUpdating)
-            {
-                behaviour.RunLateUpdate();
+                behaviour.RunUpdate(late);
             }
         }
     }

@@ -20,6 +20,7 @@ internal sealed partial class RuntimeWorld
     public int TargetFrameRate { get; set; } = -1;
     public bool KeepScreenAwake { get; set; }
     public bool IsPaused { get; set; }
+    public bool InFrame { get; set; }
     public bool HasFocus { get; set; } = true;
 
     public Action<bool>? PauseChanged;

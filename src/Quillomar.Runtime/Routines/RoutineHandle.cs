@@ -32,6 +32,9 @@ public sealed class RoutineHandle
     /// <summary>True until the routine ends, is stopped, or throws.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>While true the routine is held where it is: not resumed, its waits not checked. It still ends with its owner.</summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>Ends the routine; it is not resumed again. Safe from inside the routine itself.</summary>
     public void Stop()
     {
@@ -52,7 +55,7 @@ public sealed class RoutineHandle
     {
         while (IsRunning)
         {
-            if (frame < resumeFrame || (waitingOn != null && StillWaiting()))
+            if (IsPaused || frame < resumeFrame || (waitingOn != null && StillWaiting()))
             {
                 return true;
             }

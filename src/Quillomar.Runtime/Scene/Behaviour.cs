@@ -114,9 +114,7 @@ public abstract partial class Behaviour
         }
     }
 
-    internal void RunUpdate() => Call(Hook.Update);
-
-    internal void RunLateUpdate() => Call(Hook.LateUpdate);
+    internal void RunUpdate(bool late) => Call(late ? Hook.LateUpdate : Hook.Update);
 
     internal void NotifyPause(bool paused) => Call(paused ? Hook.PauseOn : Hook.PauseOff);
 

@@ -41,13 +41,13 @@ public static class Screens
 
     public static bool IsRegistered(string name) => AppRuntime.World?.Screens.Definitions.ContainsKey(name) ?? false;
 
-    /// <summary>Replaces the current screen at once.</summary>
+    /// <summary>Replaces the current screen at once; a preparation runs to its end first, blocking for tasks it yields.</summary>
     public static void Load(string name)
     {
         var definition = Find(name);
         if (definition.Prepare != null)
         {
-            RunToEnd(definition.Prepare(new ProgressSink(static _ => { })));
+            RunToEnd(definition.Prepare(new ProgressSink(static _ => { })), name);
         }
         Replace(definition);
     }
@@ -104,7 +104,7 @@ public static class Screens
     }
 
     /// <summary>Drives a preparation routine without frames, for a load at once; waits on tasks it yields.</summary>
-    private static void RunToEnd(IEnumerator routine)
+    private static void RunToEnd(IEnumerator routine, string name)
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(routine);
@@ -121,9 +121,9 @@ public static class Screens
                 case IEnumerator nested:
                     stack.Push(nested);
                     break;
-                case Task task:
-                    task.Wait(TimeSpan.FromSeconds(30));
-                    break;
+                case Task task when !((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)):
+                    // Nothing has been destroyed yet, so the current screen stays as it was.
+                    throw new TimeoutException($"Preparing screen \"{name}\" waited more than 30 s for a task.");
             }
         }
     }

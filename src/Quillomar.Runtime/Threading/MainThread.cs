@@ -6,6 +6,9 @@ public static class MainThread
     /// <summary>True on the main thread; also true when no runtime is running (plain unit tests).</summary>
     public static bool IsCurrent => AppRuntime.World?.IsMainThread ?? true;
 
+    /// <summary>The context pumped each frame; what <see cref="SynchronizationContext.Current"/> is on the main thread during frames.</summary>
+    public static MainThreadContext Context => AppRuntime.RequireWorld().Context;
+
     /// <summary>Runs the action on the main thread at the start of the next frame. Any thread.</summary>
     public static void Post(Action action)
     {

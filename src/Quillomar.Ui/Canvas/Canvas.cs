@@ -14,7 +14,7 @@ public sealed class Canvas
 
     public Canvas(float screenWidth = 480f, float screenHeight = 800f)
     {
-        Root = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero };
+        Root = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, _canvasRoot = this };
         Scaler.Changed += ApplyScreen;
         Input = new UiInput(this);
         Resize(screenWidth, screenHeight);

@@ -36,6 +36,13 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>The canvas this node's tree belongs to, or null for a detached tree.</summary>
+    public Canvas? Canvas => Root._canvas;
+
+    internal Canvas? _canvasRoot { set => _canvas = value; }
+
+    private Canvas? _canvas;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active: only then is it drawn, laid out and hit.</summary>

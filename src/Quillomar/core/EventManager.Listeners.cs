@@ -13,8 +13,14 @@ public sealed partial class EventManager
     public static void StartListening(string eventName, Action listener) =>
         Instance?.Subscribe(Instance.eventDictionary!, eventName, listener);
 
-    public static void StopListening(string eventName, Action listener) =>
-        Instance?.Unsubscribe(Instance.eventDictionary!, eventName, listener);
+    /// <summary>Removes one occurrence; never creates a bus (a new bus holds no listeners anyway).</summary>
+    public static void StopListening(string eventName, Action listener)
+    {
+        if (Existing() is { } bus)
+        {
+            bus.Unsubscribe(bus.eventDictionary!, eventName, listener);
+        }
+    }
 
     public static void TriggerEvent(string eventName)
     {
@@ -33,8 +39,13 @@ public sealed partial class EventManager
     public static void StartListeningCustom(string eventName, CustomAction listener) =>
         Instance?.Subscribe(Instance.eventDictionaryCustom!, eventName, listener);
 
-    public static void StopListeningCustom(string eventName, CustomAction listener) =>
-        Instance?.Unsubscribe(Instance.eventDictionaryCustom!, eventName, listener);
+    public static void StopListeningCustom(string eventName, CustomAction listener)
+    {
+        if (Existing() is { } bus)
+        {
+            bus.Unsubscribe(bus.eventDictionaryCustom!, eventName, listener);
+        }
+    }
 
     /// <summary>Calls every custom listener with the same dictionary object; the bus does not keep it.</summary>
     public static void TriggerEventCustom(string eventName, Dictionary<string, string> payload)

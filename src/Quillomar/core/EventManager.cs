@@ -31,6 +31,19 @@ public sealed partial class EventManager : Behaviour
         }
     }
 
+    /// <summary>The live bus, without creating one; none while quitting. Removals use it during teardown.</summary>
+    private static EventManager? Existing()
+    {
+        if (applicationIsQuitting || AppRuntime.IsQuitting || !MainThread.IsCurrent)
+        {
+            return null;
+        }
+
+        var bus = Behaviours.Find(ref instance);
+        bus?.Init();
+        return bus;
+    }
+
     /// <summary>Creates the maps once per instance; a bus made anew starts empty.</summary>
     public void Init()
     {

@@ -76,8 +76,9 @@ public sealed class MyCrashlytics : Behaviour
     /// <summary>The convention's report: the error, the details text, the user id, no custom keys.</summary>
     internal static void Report(Exception error, string details)
     {
-        // Worker threads report through the instance start-up made; they never create one.
-        var target = instance is { IsAlive: true } held ? held : MainThread.IsCurrent ? Instance : null;
+        // Reports never create the component: start-up made it, and a report during teardown must not
+        // bring a new object into a screen that is ending. Off the main thread only the held one is used.
+        var target = instance is { IsAlive: true } held ? held : MainThread.IsCurrent ? Behaviours.Find(ref instance) : null;
         target?.LogNonFatal(error, details, true, null);
     }
 

@@ -40,7 +40,12 @@ public class SerializedBigDataScriptableObject<T>
 
             return data ??= new T();
         }
-        set => data = value;
+        set
+        {
+            // A payload set in code is the asset's data: a later first read must not replace it.
+            data = value;
+            isLoadAttepted = true;
+        }
     }
 
     public T LazyLoadedData => Data;

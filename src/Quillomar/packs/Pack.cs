@@ -2,8 +2,10 @@ using MessagePack;
 
 namespace Quillomar.Packs;
 
-/// <summary>One pack of the catalogue. Tracks name their pack by <see cref="name"/>.
-/// <see cref="included"/> and <see cref="showInList"/> are user choices, saved as <see cref="PackSaveState"/>.</summary>
+/// <summary>
+/// One pack of tracks. Tracks name their pack by <see cref="name"/>. The pictures are loaded at run time
+/// from the files named by <see cref="bgName"/> and <see cref="bgMiniName"/>; they are never stored.
+/// </summary>
 [MessagePackObject]
 public sealed class Pack
 {
@@ -11,39 +13,25 @@ public sealed class Pack
     [Key(1)] public bool hasPreview = true;
     [Key(2)] public bool included = true;
     [Key(3)] public bool showInList = true;
-    [Key(4)] public string _title = string.Empty;
-    [Key(5)] public string _description = string.Empty;
-    [Key(6)] public string name = string.Empty;
-    /// <summary>The style as text; lower-cased with blanks and apostrophes as underscores it names a track style.</summary>
-    [Key(7)] public string Style = string.Empty;
-    /// <summary>File names of the large and small pictures inside the content.</summary>
-    [Key(8)] public string? bgName;
-    [Key(9)] public string? bgMiniName;
-    [Key(10)] public float _price;
+    [Key(4)] public string _title = "";
+    [Key(5)] public string _description = "";
+    [Key(6)] public string name = "";
+
+    /// <summary>The style as text; lower-cased with blanks and apostrophes as "_" it names a track style.</summary>
+    [Key(7)] public string Style = "";
+
     [IgnoreMember] public object? bg;
     [IgnoreMember] public object? bg_mini;
 
-    /// <summary>Never negative; 0 for a free pack.</summary>
+    /// <summary>Exactly 0 puts the pack into the "Free" group of the packs list.</summary>
+    [Key(8)] public float _price;
+
+    /// <summary>File of the large picture, relative to the content's pictures folder.</summary>
+    [Key(9)] public string bgName = "";
+
+    /// <summary>File of the small picture, relative to the content's pictures folder.</summary>
+    [Key(10)] public string bgMiniName = "";
+
+    /// <summary>Never negative; 0 for a pack without a price.</summary>
     [IgnoreMember] public float Price => Math.Max(0, _price);
-}
-
-/// <summary>What is saved of a pack between runs.</summary>
-[MessagePackObject]
-public sealed class PackSaveState
-{
-    [Key(0)] public int id;
-    [Key(1)] public bool hasPreview = true;
-    [Key(2)] public bool included = true;
-    [Key(3)] public bool showInList = true;
-}
-
-/// <summary>Banner pictures of one style group of the packs list ("Free" for the first group).</summary>
-[MessagePackObject]
-public sealed class PackStyleImages
-{
-    [Key(0)] public string packStyle = string.Empty;
-    [Key(1)] public string? imageName;
-    [Key(2)] public string? miniImageName;
-    [IgnoreMember] public object? Image;
-    [IgnoreMember] public object? Mini_image;
 }

@@ -1,0 +1,161 @@
+using Quillomar.Audio.Devices;
+using Quillomar.Audio.Engine;
+
+namespace Quillomar.Audio;
+
+public static partial class AudioLib
+{
+    private static readonly Lock deviceLock = new();
+    private static MixEngine? engine;
+    private static AudioOutput? output;
+    private static Thread? syncThread;
+    private static volatile bool syncRunning;
+
+    /// <summary>The device in use, or null before <see cref="Init(AudioDevice, AudioDeviceOptions?)"/>.</summary>
+    public static AudioDeviceKind? DeviceKind { get; private set; }
+
+    /// <summary>Why the device in use is not the one asked for (no sound card …), or null.</summary>
+    public static string? DeviceNotice { get; private set; }
+
+    /// <summary>
+    /// Starts the output. When the default device has no hardware, the silent device runs instead with the same
+    /// clock: the call returns true and LastError is Device, with the reason in <see cref="DeviceNotice"/>.
+    /// </summary>
+    public static bool Init(AudioDevice device, AudioDeviceOptions? options = null)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(device);
+            options ??= AudioDeviceOptions.Standard;
+            if (options.BufferMs is < 10 or > 2000 || options.BlockFrames is < 64 or > 8192)
+                return Fail(AudioError.Illegal, "buffer 10 … 2000 ms, block 64 … 8192 frames");
+            lock (deviceLock)
+            {
+                if (engine != null)
+                    return Fail(AudioError.Already, "a device is already running; free it first");
+                var mix = new MixEngine(options);
+                var (started, kind, notice) = OpenOutput(mix, device);
+                engine = mix;
+                output = started;
+                DeviceKind = kind;
+                DeviceNotice = notice;
+                output?.Start();
+                if (kind != AudioDeviceKind.Offline)
+                    StartSyncThread(mix);
+                if (notice == null)
+                    return Ok();
+                Fail(AudioError.Device, notice);
+                return true;
+            }
+        }
+        catch (Exception e)
+        {
+            return Fail(e);
+        }
+    }
+
+    /// <summary>Parses a command-line device ("default", "silent", "wave:PATH", "offline") and starts it.</summary>
+    public static bool Init(string device, AudioDeviceOptions? options = null)
+    {
+        var parsed = AudioDevice.Parse(device);
+        return parsed == null ? Fail(AudioError.Illegal, $"unknown audio device \"{device}\"") : Init(parsed, options);
+    }
+
+    private static (AudioOutput?, AudioDeviceKind, string?) OpenOutput(MixEngine mix, AudioDevice device)
+    {
+        switch (device.Kind)
+        {
+            case AudioDeviceKind.Offline:
+                return (null, AudioDeviceKind.Offline, null);
+            case AudioDeviceKind.Silent:
+                return (new ClockedOutput(mix), AudioDeviceKind.Silent, null);
+            case AudioDeviceKind.WaveFile:
+                if (string.IsNullOrWhiteSpace(device.WavePath))
+                    throw new AudioFailure(AudioError.Illegal, "the wave device needs a file path");
+                return (new WaveFileOutput(mix, device.WavePath), AudioDeviceKind.WaveFile, null);
+            default:
+                try
+                {
+                    return (OpenAlOutput.Open(mix), AudioDeviceKind.Default, null);
+                }
+                catch (Exception e) when (e is AudioFailure or DllNotFoundException or EntryPointNotFoundException)
+                {
+                    return (new ClockedOutput(mix), AudioDeviceKind.Silent, $"{e.Message}; playing on the silent device");
+                }
+        }
+    }
+
+    private static void StartSyncThread(MixEngine mix)
+    {
+        syncRunning = true;
+        syncThread = new Thread(() =>
+        {
+            AudioThreads.OnSyncThread = true;
+            while (syncRunning)
+            {
+                if (mix.DrainSyncs() == 0)
+                    Thread.Sleep(2);
+            }
+        }) { Name = "Quillomar audio syncs", IsBackground = true };
+        syncThread.Start();
+    }
+
+    /// <summary>Stops the output and frees every stream, tempo stream, mixer, sync and effect.</summary>
+    public static bool Free()
+    {
+        try
+        {
+            lock (deviceLock)
+            {
+                if (engine == null)
+                    return Fail(AudioError.Init, "no device is running");
+                output?.Dispose();
+                syncRunning = false;
+                if (syncThread != null && syncThread != Thread.CurrentThread)
+                    syncThread.Join(TimeSpan.FromSeconds(5));
+                foreach (var item in HandleTable.Snapshot())
+                    item.Free();
+                engine.ReleaseFreed();
+                (engine, output, syncThread, DeviceKind, DeviceNotice) = (null, null, null, null, null);
+                return Ok();
+            }
+        }
+        catch (Exception e)
+        {
+            return Fail(e);
+        }
+    }
+
+    /// <summary>Offline device only: renders the next frames of the master mix into dst (interleaved stereo) and runs due syncs.</summary>
+    public static bool RenderOffline(Span<float> dst)
+    {
+        try
+        {
+            var mix = RequireEngine();
+            if (DeviceKind != AudioDeviceKind.Offline)
+                return Fail(AudioError.NotAvailable, "only the offline device renders on request");
+            if (dst.Length % MixChannels != 0)
+                return Fail(AudioError.Illegal, "whole stereo frames only");
+            mix.Render(dst);
+            mix.DrainSyncs();
+            mix.ReleaseFreed();
+            return Ok();
+        }
+        catch (Exception e)
+        {
+            return Fail(e);
+        }
+    }
+
+    /// <summary>Frames the master mix has rendered since the device started.</summary>
+    public static long RenderedFrames => engine?.RenderedFrames ?? 0;
+
+    /// <summary>Times the device ran dry since it started (0 offline).</summary>
+    public static long DeviceUnderruns => output?.Underruns ?? 0;
+
+    /// <summary>Audio rendered but not yet heard, in seconds.</summary>
+    public static double OutputLatencySeconds => output?.LatencySeconds ?? 0;
+
+    internal static MixEngine RequireEngine() =>
+        engine ?? throw new AudioFailure(AudioError.Init, "no audio device: call AudioLib.Init first");
+}

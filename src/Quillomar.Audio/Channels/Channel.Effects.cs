@@ -1,0 +1,48 @@
+using Quillomar.Audio.Effects;
+using Quillomar.Audio.Engine;
+
+namespace Quillomar.Audio.Channels;
+
+internal abstract partial class Channel
+{
+    // Replaced whole (never changed in place) so the mixing thread walks a stable array.
+    private Effect[] effects = [];
+
+    public Effect AddEffect(EffectType type, int priority)
+    {
+        var effect = Effect.Create(this, type, priority);
+        HandleTable.Add(effect);
+        Effect[] before, after;
+        do
+        {
+            before = Volatile.Read(ref effects);
+            after = [.. before.Append(effect).OrderByDescending(e => e.Priority)];
+        }
+        while (Interlocked.CompareExchange(ref effects, after, before) != before);
+        return effect;
+    }
+
+    public void RemoveEffect(Effect effect)
+    {
+        Effect[] before, after;
+        do
+        {
+            before = Volatile.Read(ref effects);
+            after = Array.FindAll(before, e => e != effect);
+        }
+        while (Interlocked.CompareExchange(ref effects, after, before) != before);
+    }
+
+    private void ProcessEffects(Span<float> dst)
+    {
+        var chain = Volatile.Read(ref effects);
+        for (var i = 0; i < chain.Length; i++)
+            chain[i].Process(dst);
+    }
+
+    private void FreeEffects()
+    {
+        foreach (var effect in Interlocked.Exchange(ref effects, []))
+            effect.Free();
+    }
+}

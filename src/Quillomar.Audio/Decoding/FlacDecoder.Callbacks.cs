@@ -1,0 +1,118 @@
+using System.Runtime.InteropServices;
+
+namespace Quillomar.Audio.Decoding;
+
+internal sealed unsafe partial class FlacDecoder
+{
+    private static FlacDecoder Of(IntPtr client) => (FlacDecoder)GCHandle.FromIntPtr(client).Target!;
+
+    [UnmanagedCallersOnly]
+    private static int OnRead(IntPtr decoder, byte* buffer, nuint* bytes, IntPtr client)
+    {
+        try
+        {
+            var self = Of(client);
+            var want = (int)Math.Min((ulong)*bytes, (ulong)self.readBuffer.Length);
+            var got = self.stream.Read(self.readBuffer, 0, want);
+            new ReadOnlySpan<byte>(self.readBuffer, 0, got).CopyTo(new Span<byte>(buffer, got));
+            *bytes = (nuint)got;
+            return got == 0 ? 1 : 0; // end of stream : continue
+        }
+        catch (Exception)
+        {
+            *bytes = 0;
+            return 2; // abort
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnSeek(IntPtr decoder, ulong offset, IntPtr client)
+    {
+        try
+        {
+            var stream = Of(client).stream;
+            if (!stream.CanSeek)
+                return 2;
+            stream.Position = (long)offset;
+            return 0;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnTell(IntPtr decoder, ulong* offset, IntPtr client)
+    {
+        try
+        {
+            var stream = Of(client).stream;
+            if (!stream.CanSeek)
+                return 2;
+            *offset = (ulong)stream.Position;
+            return 0;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnLength(IntPtr decoder, ulong* length, IntPtr client)
+    {
+        try
+        {
+            var stream = Of(client).stream;
+            if (!stream.CanSeek)
+                return 2;
+            *length = (ulong)stream.Length;
+            return 0;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnEof(IntPtr decoder, IntPtr client)
+    {
+        try
+        {
+            var stream = Of(client).stream;
+            return stream.CanSeek && stream.Position >= stream.Length ? 1 : 0;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnWrite(IntPtr decoder, IntPtr frame, int** planes, IntPtr client)
+    {
+        try
+        {
+            // The frame header starts with the block size in frames.
+            Of(client).Accept(*(int*)frame, planes);
+            return 0;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnMetadata(IntPtr decoder, IntPtr metadata, IntPtr client)
+    {
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnError(IntPtr decoder, int status, IntPtr client)
+    {
+        // Lost sync or a bad frame: libFLAC resynchronises by itself and goes on.
+    }
+}

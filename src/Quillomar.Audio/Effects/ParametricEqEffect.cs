@@ -1,0 +1,91 @@
+using NAudio.Dsp;
+
+namespace Quillomar.Audio.Effects;
+
+/// <summary>
+/// One peaking band. A new gain is reached over about 10 ms by recomputing the filter every 32 frames, so moving
+/// a slider while the track plays never clicks.
+/// </summary>
+internal sealed class ParametricEqEffect : Effect
+{
+    private const int StepFrames = 32;
+    private const float MaxDbPerStep = 0.25f;
+
+    private readonly BiQuadFilter left;
+    private readonly BiQuadFilter right;
+    private ParametricEqParameters target = ParametricEqParameters.Default;
+    private int version;
+    private int appliedVersion = -1;
+    private float center, q, gain;
+
+    public ParametricEqEffect(Channels.Channel channel, int priority) : base(channel, priority)
+    {
+        (center, q, gain) = (Clamp(target.Center), QFromSemitones(target.Bandwidth), target.Gain);
+        left = BiQuadFilter.PeakingEQ(AudioLib.MixRate, center, q, gain);
+        right = BiQuadFilter.PeakingEQ(AudioLib.MixRate, center, q, gain);
+    }
+
+    public ParametricEqParameters Parameters
+    {
+        get => target;
+        set
+        {
+            if (value.Center <= 0 || value.Bandwidth <= 0 || value.Bandwidth > 48 || value.Gain is < -60 or > 30
+                || !float.IsFinite(value.Center) || !float.IsFinite(value.Gain))
+                throw new AudioFailure(AudioError.Illegal, "centre > 0, bandwidth 0 … 48 semitones, gain −60 … +30 dB");
+            target = value;
+            Interlocked.Increment(ref version);
+        }
+    }
+
+    public override void Process(Span<float> stereo)
+    {
+        var frames = stereo.Length / 2;
+        for (var start = 0; start < frames; start += StepFrames)
+        {
+            UpdateTowardsTarget();
+            if (gain == 0 && appliedVersion == Volatile.Read(ref version))
+                continue; // a flat band changes nothing
+            var end = Math.Min(frames, start + StepFrames);
+            for (var i = start; i < end; i++)
+            {
+                stereo[i * 2] = left.Transform(stereo[i * 2]);
+                stereo[i * 2 + 1] = right.Transform(stereo[i * 2 + 1]);
+            }
+        }
+    }
+
+    private void UpdateTowardsTarget()
+    {
+        var seen = Volatile.Read(ref version);
+        if (seen == appliedVersion)
+            return;
+        var t = target;
+        var newCenter = Clamp(t.Center);
+        var newQ = QFromSemitones(t.Bandwidth);
+        var delta = Math.Clamp(t.Gain - gain, -MaxDbPerStep, MaxDbPerStep);
+        var reached = Math.Abs(t.Gain - gain) <= MaxDbPerStep;
+        gain = reached ? t.Gain : gain + delta;
+        if (newCenter != center || newQ != q)
+        {
+            (center, q) = (newCenter, newQ);
+            left.ResetState();
+            right.ResetState();
+        }
+        left.SetPeakingEq(AudioLib.MixRate, center, q, gain);
+        right.SetPeakingEq(AudioLib.MixRate, center, q, gain);
+        if (reached)
+            appliedVersion = seen;
+    }
+
+    // Kept below Nyquist: a band at or above it would make the filter unstable.
+    private static float Clamp(float centre) => Math.Min(centre, AudioLib.MixRate * 0.45f);
+
+    /// <summary>Q of a band whose edges lie the given number of semitones apart.</summary>
+    internal static float QFromSemitones(float semitones)
+    {
+        var octaves = semitones / 12.0;
+        var ratio = Math.Pow(2, octaves);
+        return (float)(Math.Sqrt(ratio) / (ratio - 1));
+    }
+}

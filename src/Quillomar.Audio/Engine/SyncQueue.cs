@@ -1,0 +1,40 @@
+namespace Quillomar.Audio.Engine;
+
+/// <summary>
+/// Syncs that are not mix-time, handed from the mixing thread (the one writer) to the sync thread (the one reader)
+/// through a preallocated ring, so posting never allocates or locks.
+/// </summary>
+internal sealed class SyncQueue
+{
+    private readonly record struct Entry(Sync Sync, int Channel, long Data);
+
+    private readonly Entry[] ring = new Entry[1024];
+    private long written;
+    private long read;
+
+    /// <summary>Mixing thread. Drops the event when the reader is far behind rather than wait.</summary>
+    public void Post(Sync sync, int channel, long data)
+    {
+        var w = written;
+        if (w - Volatile.Read(ref read) >= ring.Length)
+            return;
+        ring[w % ring.Length] = new Entry(sync, channel, data);
+        Volatile.Write(ref written, w + 1);
+    }
+
+    /// <summary>Sync thread (or the offline renderer): runs every posted callback; returns how many ran.</summary>
+    public int Drain()
+    {
+        var count = 0;
+        var r = read;
+        while (r < Volatile.Read(ref written))
+        {
+            var entry = ring[r % ring.Length];
+            ring[r % ring.Length] = default;
+            Volatile.Write(ref read, ++r);
+            entry.Sync.Invoke(entry.Channel, entry.Data);
+            count++;
+        }
+        return count;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Quillomar.Audio.Net;
+
+public enum DownloadOutcome
+{
+    /// <summary>Every body byte arrived.</summary>
+    Completed,
+    /// <summary>The connection broke, stalled past the idle timeout or ended short.</summary>
+    Failed,
+    /// <summary>The stream was freed before the download ended.</summary>
+    Cancelled,
+}
+
+/// <summary>How a download ended, with a reason for logs.</summary>
+public sealed record DownloadEnd(DownloadOutcome Outcome, string Reason, long Bytes);

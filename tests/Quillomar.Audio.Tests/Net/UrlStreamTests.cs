@@ -1,0 +1,209 @@
+using System.Net;
+using System.Net.Sockets;
+using Quillomar.Audio.Net;
+using Quillomar.Audio.Tests.Encoding;
+
+namespace Quillomar.Audio.Tests.Net;
+
+[Collection(NetCollection.Name)]
+public sealed class UrlStreamTests : IAsyncLifetime
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private LoopbackServer server = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await LoopbackServer.StartAsync();
+        server.Add("tone.mp3", NetFixtures.Tone.Value);
+        server.Add("plain.mp3", NetFixtures.ToneWithoutInfoFrame.Value);
+        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
+        NetSettings.WaitForPreBuffer = true;
+    }
+
+    public async Task DisposeAsync()
+    {
+        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
+        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
+        NetSettings.WaitForPreBuffer = true;
+        await server.DisposeAsync();
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("rate=150000")]
+    [InlineData("nolength=1")]
+    [InlineData("stall=400&at=20000")]
+    public async Task DownloadCallbackGetsExactlyTheServedBytesAndThePlayableTone(string query)
+    {
+        var recorder = new DownloadRecorder();
+        // Created from a worker thread, as the player does.
+        using var stream = await Task.Run(() => UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc));
+
+        var end = recorder.WaitForEnd();
+        Assert.Equal(DownloadOutcome.Completed, end.Outcome);
+        Assert.Equal(NetFixtures.Tone.Value, recorder.Bytes);
+        Assert.Single(recorder.Ends);
+        Assert.Equal(0, recorder.CallsAfterEnd);
+        Assert.Equal(NetFixtures.Tone.Value.Length, stream.DownloadedBytes);
+        Assert.Equal(NetFixtures.Tone.Value.Length, stream.TotalBytes);
+        Assert.Equal(NetFixtures.Tone.Value.Length, stream.BytesTotal);
+
+        var samples = ReadToEnd(stream);
+        Assert.InRange(ToneSignal.SoundingSeconds(samples, 2, 44100), 3.9, 4.1);
+        Assert.InRange(ToneSignal.Frequency(samples, 2, 44100), 435, 445);
+    }
+
+    [Fact]
+    public void PlaybackStartsBeforeTheDownloadEnds()
+    {
+        NetSettings.WaitForPreBuffer = false;
+        var recorder = new DownloadRecorder();
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"), recorder.Proc);
+
+        var block = new float[2048];
+        var heard = SpinWait.SpinUntil(() => Audible(stream, block), Wait);
+        Assert.True(heard, "no audio came from the first part of the download");
+        Assert.Null(stream.DownloadEnded);
+        Assert.True(stream.DownloadedBytes < NetFixtures.Tone.Value.Length);
+
+        server.Release();
+        Assert.Equal(DownloadOutcome.Completed, recorder.WaitForEnd().Outcome);
+    }
+
+    [Fact]
+    public void StalledDownloadReadsNothingYetAndResumes()
+    {
+        NetSettings.WaitForPreBuffer = false;
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"));
+        var block = new float[4096];
+        Assert.True(SpinWait.SpinUntil(() => stream.Read(block) == 0, Wait), "the stream never ran dry");
+        Assert.True(stream.Stalled);
+        Assert.False(stream.Ended);
+
+        server.Release();
+        Assert.True(SpinWait.SpinUntil(() => Audible(stream, block), Wait), "decoding did not resume");
+        Assert.False(stream.Stalled);
+    }
+
+    [Fact]
+    public void FreeingMidDownloadGivesOneCancelledEndAndNoLaterCall()
+    {
+        var recorder = new DownloadRecorder();
+        NetSettings.WaitForPreBuffer = false;
+        var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"), recorder.Proc);
+        Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 16384, Wait));
+
+        stream.Dispose();
+        recorder.MarkFreed();
+        server.Release();
+        Assert.True(stream.WaitForDownloadThread(Wait));
+
+        var end = Assert.Single(recorder.Ends);
+        Assert.Equal(DownloadOutcome.Cancelled, end.Outcome);
+        Assert.Equal(0, recorder.CallsAfterFree);
+        Assert.Equal(0, recorder.CallsAfterEnd);
+        Assert.Equal(NetFixtures.Tone.Value.AsSpan(0, recorder.Bytes.Length).ToArray(), recorder.Bytes);
+    }
+
+    [Theory]
+    [InlineData("tone.mp3", "status=404&body=empty", UrlStreamFailure.HttpStatus)]
+    [InlineData("tone.mp3", "status=404&body=short", UrlStreamFailure.HttpStatus)]
+    [InlineData("tone.mp3", "status=500&body=empty", UrlStreamFailure.HttpStatus)]
+    [InlineData("tone.mp3", "status=500&body=short", UrlStreamFailure.HttpStatus)]
+    [InlineData("missing.mp3", "", UrlStreamFailure.HttpStatus)]
+    [InlineData("text.mp3", "", UrlStreamFailure.NotAudio)]
+    [InlineData("tone.mp3", "noanswer=1", UrlStreamFailure.Timeout)]
+    public void CreationFailuresAreReportedWithTheirReason(string name, string query, UrlStreamFailure failure)
+    {
+        NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
+        var recorder = new DownloadRecorder();
+        var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open(server.Url(name, query), recorder.Proc));
+        Assert.Equal(failure, error.Failure);
+        // Any byte handed over is followed by exactly one end call, before the failure is returned.
+        Assert.Equal(recorder.Bytes.Length == 0 ? 0 : 1, recorder.Ends.Count);
+    }
+
+    [Theory]
+    [InlineData("reset=30000", "broke", 30000)]
+    [InlineData("extralength=5000", "broke", -1)]
+    [InlineData("stall=3000&at=30000", "nothing arrived", 30000)]
+    public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, int bytesSent)
+    {
+        NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
+        var recorder = new DownloadRecorder();
+        using var stream = UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc);
+
+        var end = recorder.WaitForEnd();
+        Assert.Equal(DownloadOutcome.Failed, end.Outcome);
+        Assert.Contains(reason, end.Reason);
+        var served = NetFixtures.Tone.Value;
+        Assert.Equal(bytesSent < 0 ? served : served.AsSpan(0, bytesSent).ToArray(), recorder.Bytes);
+        var samples = ReadToEnd(stream);
+        Assert.True(stream.Ended);
+        var expectedSeconds = NetFixtures.ToneSeconds * recorder.Bytes.Length / served.Length;
+        Assert.InRange(samples.Length / 2 / 44100.0, expectedSeconds - 0.2, expectedSeconds + 0.1);
+    }
+
+    [Fact]
+    public void UnreachableServerIsNoConnection()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open($"http://127.0.0.1:{port}/tone.mp3"));
+        Assert.Equal(UrlStreamFailure.NoConnection, error.Failure);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/a.mp3")]
+    [InlineData("not an address")]
+    public void OnlyHttpAddressesAreOpened(string url) =>
+        Assert.Equal(UrlStreamFailure.BadAddress, Assert.Throws<UrlStreamException>(() => UrlStream.Open(url)).Failure);
+
+    [Theory]
+    [InlineData("tone.mp3", "hold=16384")]
+    [InlineData("plain.mp3", "hold=16384")]
+    public void LengthIsKnownFromTheStart(string name, string query)
+    {
+        NetSettings.WaitForPreBuffer = false;
+        using var stream = UrlStream.Open(server.Url(name, query));
+        Assert.Null(stream.DownloadEnded);
+        Assert.InRange(stream.LengthSeconds ?? 0, NetFixtures.ToneSeconds - 0.05, NetFixtures.ToneSeconds + 0.1);
+    }
+
+    [Fact]
+    public void SeeksOnlyInsideTheDownloadedPart()
+    {
+        NetSettings.WaitForPreBuffer = false;
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768"));
+        Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
+
+        Assert.False(stream.Seek(44100 * 7 / 2));
+        Assert.True(stream.Seek(44100));
+        var block = new float[4096];
+        Assert.True(Audible(stream, block));
+        Assert.InRange(ToneSignal.Frequency(block, 2, 44100), 420, 460);
+        server.Release();
+    }
+
+    private static float[] ReadToEnd(UrlStream stream)
+    {
+        var all = new List<float>();
+        var block = new float[4096];
+        var deadline = DateTime.UtcNow + Wait;
+        while (!stream.Ended)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the stream did not end");
+            all.AddRange(block.AsSpan(0, stream.Read(block)));
+        }
+        return [.. all];
+    }
+
+    private static bool Audible(UrlStream stream, float[] block)
+    {
+        var read = stream.Read(block);
+        return block.AsSpan(0, read).ToArray().Any(s => Math.Abs(s) > 0.1f);
+    }
+}
