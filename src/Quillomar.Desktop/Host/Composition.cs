@@ -32,5 +32,6 @@ internal static class Composition
     /// <summary>The first screen applies the saved language and loads the main screen behind a progress indicator.</summary>
     public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;
 
-    public static IFrameDrawer CreateDrawer(LaunchOptions options) => new TitleDrawer();
+    public static IFrameDrawer CreateDrawer(LaunchOptions options) =>
+        options.Gallery ? new Rendering.CanvasFrameDrawer(Gallery.GalleryScreen.Build) : new TitleDrawer();
 }
