@@ -53,7 +53,7 @@ public sealed class TabsView : NodeComponent
         var tab = _tabRow!.AddChild("Tab_" + name);
         tab.AddComponent<RippleView>();
         tab.OnTap(() => Host.SetPage(index));
-        _tabLabels.Add(tab.Stretched("Label").Label(label, KitTheme.ButtonSize, KitTheme.TextSecondary, Alignment.MiddleCenter, bold: true));
+        _tabLabels.Add(tab.Stretched("Label").Label(label, KitTheme.CaptionSize, KitTheme.TextSecondary, Alignment.MiddleCenter, bold: true));
         var page = _pageArea!.AddChild(name);
         _pages.Add(page);
         Layout();

@@ -70,13 +70,11 @@ internal static class DialogsPage
             }),
             ("SUB-DIALOG", () =>
             {
-                var outer = Alert(dialogs, "Open a second, narrower dialog over this one.", "Dialog", "layers", "OPEN", "CLOSE", AlertBody.Text);
-                outer.SetActions(() =>
-                {
-                    var inner = dialogs.Obtain<AlertDialog>("Alert");
-                    inner.Initialize("A sub-dialog is narrower than its parent.", "Sub-dialog", null, "OK", null);
-                    inner.Show(subDialog: true);
-                }, null);
+                // The sub-dialog is narrower and sits over its parent, which the background dims.
+                Alert(dialogs, "A dialog with a sub-dialog shown over it.", "Dialog", "layers", "OK", "CLOSE", AlertBody.Text);
+                var inner = dialogs.Obtain<AlertDialog>("Alert");
+                inner.Initialize("A sub-dialog is narrower than its parent; closing it leaves the parent open.", "Sub-dialog", null, "OK", null);
+                inner.Show(subDialog: true);
             }));
     }
 

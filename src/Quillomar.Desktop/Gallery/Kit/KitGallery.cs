@@ -38,7 +38,7 @@ public static class KitGallery
     }
 
     /// <summary>A whole screen of kit pages under tabs, for hosts without a gallery of their own.</summary>
-    public static TabsView BuildScreen(Node root, int page = 0)
+    public static (TabsView Tabs, KitGalleryContext Context) BuildScreen(Node root, int page = 0)
     {
         root.Fill(KitTheme.Background);
         var tabs = root.Stretched("KitTabs").AddComponent<TabsView>();
@@ -47,7 +47,7 @@ public static class KitGallery
         var context = CreateOverlays(root);
         foreach (var ((_, build), node) in pages) build(node, context);
         tabs.Host.SetPage(page, animate: false);
-        return tabs;
+        return (tabs, context);
     }
 
     /// <summary>A vertical stack of buttons from the top of a page.</summary>
@@ -55,7 +55,7 @@ public static class KitGallery
     {
         for (var i = 0; i < buttons.Length; i++)
         {
-            var button = KitButton.Create(page, "Button", buttons[i].Text, raised: true, buttons[i].Clicked);
+            var button = KitButton.Create(page, buttons[i].Text, buttons[i].Text, raised: true, buttons[i].Clicked);
             button.Node.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(24, top + i * 52), new Vector2(-24, top + i * 52 + 44));
         }
     }

@@ -39,7 +39,7 @@ internal static class ListPage
         };
         for (var i = 0; i < actions.Length; i++)
         {
-            var button = KitButton.Create(bar, "Action", actions[i].Item1, clicked: actions[i].Item2);
+            var button = KitButton.Create(bar, actions[i].Item1, actions[i].Item1, clicked: actions[i].Item2);
             button.Node.SetAnchorsAndOffsets(new Vector2(i / 4f, 0), new Vector2((i + 1) / 4f, 1), new Vector2(4, 6), new Vector2(-4, -6));
         }
     }

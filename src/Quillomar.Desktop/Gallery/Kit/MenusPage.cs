@@ -38,7 +38,7 @@ internal static class MenusPage
         ripple.Node.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(24, 210), new Vector2(-24, 266));
         ripple.Background.Color = KitTheme.SurfaceRaised;
 
-        var fab = page.Stretched("Fab").AddComponent<RevealPanelView>();
+        var fab = page.Stretched("FabPanel").AddComponent<RevealPanelView>();
         fab.Panel.ContentHeight = 168f;
         var actions = new[] { ("mic", "Record"), ("timer", "Metronome"), ("repeat", "A–B loop") };
         for (var i = 0; i < actions.Length; i++)

@@ -99,7 +99,12 @@ public sealed class OptionRows
     public void ScrollToRow(int index)
     {
         if (index < 0 || index >= Count) return;
-        if (_virtual != null) _virtual.List.ScrollTo(index, 0.5f, 0.5f);
+        if (_virtual != null)
+        {
+            // Shown for the first time the list has not measured its view yet.
+            _virtual.List.ViewportLength = _virtual.Node.Size.Y;
+            _virtual.List.ScrollTo(index, 0.5f, 0.5f);
+        }
         else _area!.ScrollIntoView(index * RowHeight, RowHeight);
     }
 
