@@ -64,12 +64,6 @@ public abstract partial class Dialog
         OnHideStarted();
     }
 
-    /// <summary>A tap on the modal background (or the back key): closes a non-modal dialog.</summary>
-    public virtual void OnBackgroundTapped()
-    {
-        if (!IsModal) Hide();
-    }
-
     public void Update(float deltaTime) => Animation.Update(deltaTime);
 
     private void OnHideAnimationEnded()
