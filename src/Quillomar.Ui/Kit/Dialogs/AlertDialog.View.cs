@@ -53,8 +53,6 @@ public sealed partial class AlertDialog
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
-    protected override void OnDismissiveTapped() => DismissiveButtonClicked();
-
     partial void OnContentChanged()
     {
         if (!IsHidden) LayoutView();

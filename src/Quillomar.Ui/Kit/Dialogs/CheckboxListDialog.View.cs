@@ -20,8 +20,6 @@ public sealed partial class CheckboxListDialog
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
-    protected override void OnDismissiveTapped() => DismissiveButtonClicked();
-
     partial void OnOptionsChanged() => _rows?.Reset(Options.Count);
 
     partial void OnRowChanged(int index) => _rows?.Refresh();

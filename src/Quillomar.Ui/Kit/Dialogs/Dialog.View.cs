@@ -18,7 +18,7 @@ public abstract partial class Dialog
         card.Fill(KitTheme.Surface, 10f);
         _group = card.AddComponent<CanvasGroup>();
         View = card;
-        Frame = new DialogFrame(card, OnAffirmativeTapped, OnDismissiveTapped);
+        Frame = new DialogFrame(card, OnAffirmativeTapped, DismissiveButtonClicked);
         BuildBody(Frame);
         card.SetActive(false);
     }
@@ -30,8 +30,6 @@ public abstract partial class Dialog
     protected internal abstract void LayoutView();
 
     protected abstract void OnAffirmativeTapped();
-
-    protected abstract void OnDismissiveTapped();
 
     internal void ApplyAnimation()
     {

@@ -33,8 +33,6 @@ public sealed partial class PromptDialog
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
-    protected override void OnDismissiveTapped() => DismissiveButtonClicked();
-
     partial void OnContentChanged() => RefreshButtons();
 
     private void RefreshButtons()

@@ -22,8 +22,6 @@ public sealed partial class RadioListDialog
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
-    protected override void OnDismissiveTapped() => DismissiveButtonClicked();
-
     partial void OnOptionsChanged()
     {
         if (_rows == null) return;
