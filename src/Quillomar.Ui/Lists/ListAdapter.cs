@@ -65,8 +65,11 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
     {
         var width = Node.Size.X / List.Columns;
         var scroll = List.ScrollOffset;
-        foreach (var holder in List.VisibleHolders)
+        // Indexed: a foreach over the read-only list interface would allocate every frame.
+        var rows = List.VisibleHolders;
+        for (var i = 0; i < rows.Count; i++)
         {
+            var holder = rows[i];
             if (holder.View is not { } view) continue;
             if (!view.ActiveSelf) view.SetActive(true);
             view.AnchorMin = Vector2.Zero;

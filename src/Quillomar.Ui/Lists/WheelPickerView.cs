@@ -43,8 +43,11 @@ public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHan
         if (MathF.Abs(Wheel.List.ViewportLength - Node.Size.Y) > 0.5f) Wheel.SetViewport(Node.Size.Y);
         Wheel.Update(deltaTime);
         var scroll = Wheel.List.ScrollOffset;
-        foreach (var row in Wheel.List.VisibleHolders)
+        // Indexed: a foreach over the read-only list interface would allocate every frame.
+        var rows = Wheel.List.VisibleHolders;
+        for (var i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             if (row.View is not { } view) continue;
             if (!view.ActiveSelf) view.SetActive(true);
             view.AnchorMin = view.AnchorMax = view.Pivot = Vector2.Zero;
