@@ -99,7 +99,7 @@ public class KitViewTests
     }
 
     [Fact]
-    public void PromptTakesTypedTextAfterItsFieldIsTapped()
+    public void PromptFocusesItsFirstFieldAndTakesTypedText()
     {
         var layer = Layer();
         string? entered = null;
@@ -109,7 +109,7 @@ public class KitViewTests
         prompt.Show();
         Frames();
         Assert.Contains("Tempo", Shown());
-        TapCentreOf(prompt.FirstView!.Node);
+        Assert.True(prompt.FirstView!.IsFocused);
         _canvas.Input.TextTyped("1x20");
         _canvas.Input.KeyPressed(UiKey.Backspace);
         TapCentreOf(prompt.View!.Find("Buttons/Affirmative")!);

@@ -46,5 +46,9 @@ public abstract partial class Dialog
         View.SetActive(true);
         LayoutView();
         ApplyAnimation();
+        OnViewShown();
     }
+
+    /// <summary>The card is on screen and laid out (a prompt focuses its first field here).</summary>
+    protected virtual void OnViewShown() { }
 }

@@ -33,6 +33,8 @@ public sealed partial class PromptDialog
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
+    protected override void OnViewShown() => _firstView?.Focus();
+
     partial void OnContentChanged() => RefreshButtons();
 
     private void RefreshButtons()

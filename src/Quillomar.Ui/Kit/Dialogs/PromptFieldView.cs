@@ -2,17 +2,41 @@ using System.Numerics;
 
 namespace Quillomar.Ui.Kit.Dialogs;
 
-/// <summary>Shows and edits a <see cref="PromptField"/>: hint or text, an underline that lights up with focus, an error line.</summary>
-public sealed class PromptFieldView : NodeComponent, IKeyboardFocusHandler, IPointerClickHandler
+/// <summary>
+/// Edits a <see cref="PromptField"/> with an input field (caret, selection, clipboard): the hint
+/// while empty, an underline that lights up with focus, and the field's error under it.
+/// </summary>
+public sealed class PromptFieldView : NodeComponent
 {
-    private Text? _text;
+    private InputField? _input;
+    private Text? _hint;
     private Text? _error;
     private Shape? _underline;
-    private bool _focused;
 
     public PromptField? Field { get; private set; }
 
-    public bool IsFocused => _focused;
+    public InputField Input => _input ?? throw new InvalidOperationException("the field is not attached");
+
+    public bool IsFocused => _input?.IsFocused == true;
+
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override void OnAttached()
+    {
+        var box = Node.TopBand("Input", 0, 38);
+        box.AddComponent<Shape>().Color = Color.Transparent;
+        var text = box.Stretched("Text").Label("", 18f);
+        _hint = box.Stretched("Hint").Label("", 18f, KitTheme.TextSecondary);
+        _input = box.AddComponent<InputField>();
+        _input.TextComponent = text;
+        _input.Placeholder = _hint;
+        _input.TintsTarget = false;
+        _input.CaretColor = KitTheme.Accent;
+        _input.SelectionColor = KitTheme.Accent.WithAlpha(0.35f);
+        _input.ValueChanged += t => Field?.SetText(t);
+        _underline = Node.TopBand("Underline", 38, 2).Fill(KitTheme.TextSecondary);
+        _error = Node.TopBand("Error", 42, 16).Label("", KitTheme.CaptionSize, Color.Hex("#EF9A9A"));
+    }
 
     public void Bind(PromptField field)
     {
@@ -22,61 +46,30 @@ public sealed class PromptFieldView : NodeComponent, IKeyboardFocusHandler, IPoi
         Refresh();
     }
 
-    protected internal override void OnAttached()
+    /// <summary>Takes the keyboard focus (the node must be on a canvas).</summary>
+    public void Focus()
     {
-        Node.AddComponent<Shape>().Color = Color.Transparent;
-        _text = Node.TopBand("Text", 0, 36).Label("", 18f);
-        var line = Node.TopBand("Underline", 38, 2);
-        _underline = line.Fill(KitTheme.TextSecondary);
-        _error = Node.TopBand("Error", 42, 16).Label("", KitTheme.CaptionSize, Color.Hex("#EF9A9A"));
+        if (_input != null && Node.Canvas is { } canvas) _input.Focus(canvas.Input);
     }
 
-    public void OnPointerClick(PointerEvent e)
+    /// <summary>Shows the field's hint, rules, text and error again.</summary>
+    public void Refresh()
     {
-        e.Use();
-        e.Input.SetFocus(this);
+        if (_input == null || Field == null) return;
+        _hint!.Value = Field.Hint;
+        _input.ContentType = Field.DigitsOnly ? InputContentType.DigitsOnly : InputContentType.Standard;
+        _input.CharacterLimit = Field.MaxLength;
+        if (_input.Text != Field.Text) _input.SetTextWithoutNotify(Field.Text);
+        _error!.Value = Field.Error ?? "";
     }
 
-    public void OnFocus()
+    protected internal override void Update(float deltaTime)
     {
-        _focused = true;
-        Refresh();
-    }
-
-    public void OnBlur()
-    {
-        _focused = false;
-        Refresh();
-    }
-
-    public void OnTextInput(string text)
-    {
-        if (Field == null) return;
-        Field.SetText(Field.Text + text);
-    }
-
-    public bool OnKey(UiKey key, KeyModifiers modifiers)
-    {
-        if (Field == null) return false;
-        if (key == UiKey.Backspace && Field.Text.Length > 0)
-        {
-            Field.SetText(Field.Text[..^1]);
-            return true;
-        }
-        return key is UiKey.Backspace or UiKey.Left or UiKey.Right;
+        if (_underline == null) return;
+        var focused = IsFocused;
+        _underline.Color = focused ? KitTheme.Accent : KitTheme.TextSecondary;
+        _underline.Node.SizeDelta = new Vector2(_underline.Node.SizeDelta.X, focused ? 2 : 1);
     }
 
     private void OnChanged(PromptField field) => Refresh();
-
-    public void Refresh()
-    {
-        if (_text == null || Field == null) return;
-        var empty = Field.Text.Length == 0;
-        _text.Value = empty ? Field.Hint : Field.Text;
-        _text.Color = empty ? KitTheme.TextSecondary : KitTheme.TextPrimary;
-        if (_focused) _text.Value = empty ? "|" : Field.Text + "|";
-        _underline!.Color = _focused ? KitTheme.Accent : KitTheme.TextSecondary;
-        _underline.Node.SizeDelta = new Vector2(_underline.Node.SizeDelta.X, _focused ? 2 : 1);
-        _error!.Value = Field.Error ?? "";
-    }
 }
