@@ -28,7 +28,7 @@ internal sealed class SampleStream : Channel
             var length = converted.LengthFrames;
             pipe = mayPreload && length is >= 0 and <= PreloadLimitFrames
                 ? PreloadedPipe.Decode(converted, length)
-                : new DecodeAheadPipe(converted, AheadFrames);
+                : new DecodeAheadPipe(converted, AheadFrames, engine.IsOffline);
         }
         catch
         {
@@ -59,7 +59,7 @@ internal sealed class SampleStream : Channel
     protected override long PositionFrames => pipe.Position;
     protected override bool SourceEnded => pipe.Ended;
 
-    protected override bool CanSeekTo(long frame) => pipe.CanSeek;
+    protected internal override bool CanSeekTo(long frame) => pipe.CanSeek;
 
     protected override int Produce(Span<float> dst) => pipe.Read(dst);
 

@@ -2,15 +2,11 @@ using NVorbis;
 
 namespace Quillomar.Audio.Decoding;
 
-/// <summary>
-/// OGG Vorbis through NVorbis. NVorbis can stop up to 1,024 frames short of the length the last granule gives;
-/// those frames are made up with silence so the length and the end agree.
-/// </summary>
+/// <summary>OGG Vorbis through NVorbis.</summary>
 internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
 {
     private readonly Stream stream;
     private readonly VorbisReader reader;
-    private long position;
     private bool ended;
 
     public OggDecoder(Stream stream)
@@ -48,13 +44,6 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
             n = 0;
         }
         if (n == 0)
-        {
-            var missing = Math.Max(0, LengthFrames - position);
-            n = (int)Math.Min(missing * channels, buffer.Length);
-            buffer[..n].Clear();
-        }
-        position += n / channels;
-        if (n == 0)
             ended = true;
         return n;
     }
@@ -64,7 +53,6 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
         if (frame < 0)
             return false;
         reader.SeekTo(Math.Min(frame, LengthFrames), SeekOrigin.Begin);
-        position = frame;
         ended = false;
         return true;
     }

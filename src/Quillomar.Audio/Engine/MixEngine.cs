@@ -16,14 +16,18 @@ internal sealed class MixEngine
     private readonly int blockFrames;
     private long renderedFrames;
 
-    public MixEngine(AudioDeviceOptions options)
+    public MixEngine(AudioDeviceOptions options, bool offline)
     {
         Options = options;
+        IsOffline = offline;
         blockFrames = Math.Clamp(options.BlockFrames, 64, 8192);
         scratch = new float[blockFrames * Channel.Stride];
     }
 
     public AudioDeviceOptions Options { get; }
+
+    /// <summary>Rendering on request: sources are waited for, so a render is the same however fast it runs.</summary>
+    public bool IsOffline { get; }
     public long RenderedFrames => Volatile.Read(ref renderedFrames);
 
     public void Attach(Channel channel)
@@ -37,7 +41,19 @@ internal sealed class MixEngine
     public void PostSync(Sync sync, int channel, long data) => syncs.Post(sync, channel, data);
 
     /// <summary>Runs the posted (not mix-time) sync callbacks; the sync thread or the offline caller.</summary>
-    public int DrainSyncs() => syncs.Drain();
+    public int DrainSyncs()
+    {
+        var outer = AudioThreads.OnSyncThread;
+        AudioThreads.OnSyncThread = true; // a callback that frees its channel must not wait for itself
+        try
+        {
+            return syncs.Drain();
+        }
+        finally
+        {
+            AudioThreads.OnSyncThread = outer;
+        }
+    }
 
     public void DisposeLater(Channel channel) => disposeLater.Enqueue(channel);
 
@@ -80,10 +96,15 @@ internal sealed class MixEngine
     /// <summary>Releases channels freed from callbacks, now that no thread is inside them.</summary>
     public void ReleaseFreed()
     {
+        if (disposeLater.IsEmpty)
+            return;
         while (disposeLater.TryDequeue(out var channel))
-        {
-            AudioThreads.WaitUntil(() => !channel.IsBusy);
-            channel.ReleaseResources();
-        }
+            ReleaseWhenIdle(channel);
+    }
+
+    private static void ReleaseWhenIdle(Channel channel)
+    {
+        AudioThreads.WaitUntil(() => !channel.IsBusy);
+        channel.ReleaseResources();
     }
 }

@@ -8,7 +8,13 @@ public sealed record ContentBuildOptions
     public IMp3Encoder Encoder { get; init; } = new LameMp3Encoder();
 
     /// <summary>Folder of the application's fonts (assets/fonts), archived for the font-archive path; none skips them.</summary>
-    public string? FontsDir { get; init; } = RepositoryAssets.Find() is { } assets ? Path.Combine(assets, "fonts") : null;
+    public string? FontsDir { get; init; } = ShippedFonts();
+
+    private static string? ShippedFonts()
+    {
+        try { return Path.Combine(Runtime.AssetPaths.Root, "fonts"); }
+        catch (DirectoryNotFoundException) { return null; }
+    }
 
     /// <summary>Worker threads for tracks; all cores by default.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;

@@ -65,7 +65,8 @@ public static partial class ContentBuilder
             packs = sources.Packs.Select(p => new Pack
             {
                 id = p.Id,
-                hasPreview = p.HasPreview,
+                // A pack without tracks gets no preview file, so its row must not offer one.
+                hasPreview = p.HasPreview && sources.Tracks.Any(t => t.Pack == p.Name),
                 name = p.Name,
                 Style = p.Style,
                 _price = p.Price,
@@ -81,15 +82,12 @@ public static partial class ContentBuilder
         var chords = ChordDatabase.Build();
         var problems = ChordValidator.Validate(chords);
         if (problems.Count > 0) throw new InvalidDataException("The chord library has problems:\n" + string.Join("\n", problems.Take(20)));
-        WriteBlob(layout, ChordsBlobName, chords);
+        WriteBlob(layout, ChordsLibrary.DefaultBlobName, chords);
         var scales = (from key in Enumerable.Range(0, 12)
                       from mode in Enumerable.Range(0, 7)
                       select new Scale { key = (Track.TrackKey)key, mode = (Track.TrackMode)mode, spritesNames = { ScalePictureName(key, mode) } }).ToList();
         WriteBlob(layout, ScalesLibrary.DefaultBlobName, scales);
     }
-
-    /// <summary>Blob name of the chord library.</summary>
-    public const string ChordsBlobName = "ChordsLibrary";
 
     private static void WriteBlob<T>(ContentLayout layout, string name, T value) =>
         TrackBuilder.WriteAtomically(layout.DataAsset(name), MessagePackSerializer.Serialize(value, MessagePackSerializerOptions.Standard));

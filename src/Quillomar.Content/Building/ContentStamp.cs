@@ -25,7 +25,8 @@ public static class ContentStamp
 
     /// <summary>Whether the folder holds a finished build of this stamp.</summary>
     public static bool IsCurrent(ContentLayout layout, string stamp) =>
-        File.Exists(layout.StampFile) && File.ReadAllText(layout.StampFile).Trim() == stamp;
+        File.Exists(layout.StampFile) && File.ReadAllText(layout.StampFile).Trim() == stamp
+        && File.Exists(layout.DataAsset(Library.TracksLibrary.DefaultBlobName));
 
     private static void AppendFile(StringBuilder text, string label, string? path)
     {

@@ -20,9 +20,14 @@ public static class ContentCommand
             {
                 case "build": Build(line.ContentDir()); return 0;
                 case "serve": return Serve(line).GetAwaiter().GetResult();
-                case "assets": ShippedAssets.Write(line.Get("out") ?? RepositoryAssets.Find() ?? throw new ArgumentException("--out is needed outside the repository")); return 0;
+                case "assets": ShippedAssets.Write(line.Get("out") ?? Runtime.AssetPaths.Root); return 0;
                 default: throw new ArgumentException($"Unknown command \"{line.Verb}\" (build, serve, assets)");
             }
+        }
+        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or IOException)
+        {
+            Console.Error.WriteLine("content: " + e.Message);
+            return 1;
         }
         catch (ArgumentException e)
         {

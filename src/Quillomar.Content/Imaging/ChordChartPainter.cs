@@ -7,6 +7,14 @@ public static class ChordChartPainter
 {
     private const int Width = 720, Margin = 24, BarsPerRow = 4, BarHeight = 56, Gap = 8;
 
+    /// <summary>The largest text height up to <paramref name="max"/> at which the text fits the width.</summary>
+    private static float FitHeight(TextRasterizer? font, string text, int width, float max)
+    {
+        float px = max;
+        while (font is not null && px > 12 && font.Measure(text, px) > width) px -= 1;
+        return px;
+    }
+
     public static RgbaCanvas Paint(TrackSource track, string keyText, TextRasterizer? font)
     {
         int rows = track.Chart.Sections.Sum(s => 1 + (s.Bars.Count + BarsPerRow - 1) / BarsPerRow);
@@ -29,7 +37,10 @@ public static class ChordChartPainter
                 var chords = section.Bars[b].Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 int slot = barWidth / chords.Length;
                 for (int c = 0; c < chords.Length; c++)
-                    canvas.DrawText(font, chords[c], x + c * slot + 12, y + 14, chords.Length > 1 ? 22 : 26, Palette.Text);
+                {
+                    float px = FitHeight(font, chords[c], slot - 18, 26);
+                    canvas.DrawText(font, chords[c], x + c * slot + 10, y + (BarHeight - (int)px) / 2 - 2, px, Palette.Text);
+                }
                 if (b % BarsPerRow == BarsPerRow - 1 || b == section.Bars.Count - 1) y += BarHeight + Gap;
             }
             y += 8;

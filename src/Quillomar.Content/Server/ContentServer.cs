@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quillomar.Content.Building;
+using Quillomar.Core;
 
 namespace Quillomar.Content.Server;
 
@@ -26,8 +27,19 @@ public sealed class ContentServer : IAsyncDisposable
 
     public string ProbeUrl => BaseUrl + ContentServerPaths.Probe;
 
-    /// <summary>Base of track audio and asset archives ("…/assets/").</summary>
+    /// <summary>Base of track audio and asset archives ("…/").</summary>
     public string AssetBundlesUrl => BaseUrl + ContentServerPaths.AssetBundles;
+
+    /// <summary>The application's built-in server values pointing at this server.</summary>
+    public ContentServerSettings Settings => new()
+    {
+        DefaultAddress = HostAddress,
+        ServerList = [HostAddress],
+        ProbePath = ContentServerPaths.Probe,
+        AssetBundlesFolder = ContentServerPaths.AssetBundles,
+        SdfFontsBundlesFolder = ContentServerPaths.Fonts,
+        RemoteConfigPath = ContentServerPaths.RemoteConfig,
+    };
 
     private ContentServer(WebApplication app, string hostAddress)
     {
@@ -54,6 +66,17 @@ public sealed class ContentServer : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         hostAddress = "127.0.0.1:" + new Uri(bound).Port;
         return new ContentServer(app, hostAddress);
+    }
+
+    /// <summary>
+    /// Builds the demo content on a worker thread when it is missing or out of date, then serves it: what the
+    /// desktop host does at start-up for the built-in server.
+    /// </summary>
+    public static async Task<ContentServer> EnsureBuiltAndStartAsync(string contentDir, IProgress<ContentBuildProgress>? progress = null,
+        int port = 0, CancellationToken cancellationToken = default)
+    {
+        await Task.Run(() => ContentBuilder.EnsureBuilt(contentDir, progress), cancellationToken);
+        return await StartAsync(contentDir, port, cancellationToken);
     }
 
     private static void MapRoutes(WebApplication app, ContentLayout layout, Func<string> hostAddress)

@@ -10,8 +10,11 @@ public static class ContentServerPaths
     /// <summary>The connectivity probe.</summary>
     public const string Probe = "/probe";
 
-    /// <summary>Base folder of track audio ("trim_silenced/") and asset archives ("track_images/").</summary>
-    public const string AssetBundles = "/assets/";
+    /// <summary>
+    /// Base folder of track audio ("trim_silenced/") and asset archives ("track_images/"): the server's root, as
+    /// the application assumes for any server given as a URL.
+    /// </summary>
+    public const string AssetBundles = "/";
 
     /// <summary>Folder of the font archives.</summary>
     public const string Fonts = "/fonts/";

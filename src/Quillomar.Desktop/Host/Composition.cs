@@ -9,8 +9,9 @@ namespace Quillomar.Desktop.Host;
 /// </summary>
 internal static class Composition
 {
-    /// <summary>Hands the command line to the application's settings; runs on the main thread before any screen.</summary>
-    public static void Configure(LaunchOptions options)
+    /// <summary>Hands the command line to the application's settings and opens its content; runs on the main
+    /// thread before any screen. The result keeps the content server running until it is disposed.</summary>
+    public static IDisposable Configure(LaunchOptions options)
     {
         if (options.DataDir != null)
         {
@@ -24,6 +25,7 @@ internal static class Composition
         {
             Console.Error.WriteLine($"quillomar: {e.Message}");
         }
+        return ContentSource.Open(options.ContentUrl, AppFolders.DataFolder);
     }
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>

@@ -1,4 +1,6 @@
 using MessagePack;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using MessagePack.Resolvers;
 
 namespace Quillomar.Platform.Data;
@@ -93,6 +95,25 @@ public sealed class DataAssets(string root)
         {
             Report("DataAssets Deserialize", name + " is not a valid " + typeof(T).Name, e);
             return new T();
+        }
+    }
+
+    /// <summary>
+    /// Reads a small JSON record from the package (the settings catalogue, for example) with a source-generated
+    /// contract; null and a report when it is missing or not such a record.
+    /// </summary>
+    public T? LoadJsonResource<T>(string resourcePath, JsonTypeInfo<T> contract)
+    {
+        var bytes = ReadResource(resourcePath);
+        if (bytes is null) return default;
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, contract);
+        }
+        catch (JsonException e)
+        {
+            Report("DataAssets LoadJsonResource", resourcePath + " is not a valid " + typeof(T).Name, e);
+            return default;
         }
     }
 

@@ -84,8 +84,9 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         using var response = await OpenAsync(url, cancellation).ConfigureAwait(false);
         if (response.State != FetchState.Finished) return new FetchResult(response.State, ErrorMessage: response.ErrorMessage);
         using var memory = new MemoryStream();
-        var limit = response.IsSuccess ? request.MaxBytes : ErrorBodyLimit;
-        var failure = await CopyBodyAsync(response, memory, limit, response.IsSuccess ? request.Progress : null, cancellation).ConfigureAwait(false);
+        var failure = response.IsSuccess
+            ? await CopyBodyAsync(response, memory, request.MaxBytes, request.Progress, cancellation).ConfigureAwait(false)
+            : await CopyErrorBodyAsync(response, memory, cancellation).ConfigureAwait(false);
         return failure ?? Finished(response, memory.ToArray());
     }
 
@@ -97,7 +98,7 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         if (!response.IsSuccess)
         {
             using var errorBody = new MemoryStream();
-            return await CopyBodyAsync(response, errorBody, ErrorBodyLimit, null, cancellation).ConfigureAwait(false)
+            return await CopyErrorBodyAsync(response, errorBody, cancellation).ConfigureAwait(false)
                 ?? Finished(response, errorBody.ToArray());
         }
         FetchResult? outcome;
@@ -149,6 +150,26 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         if (response.ContentLength is { } expected && received != expected)
             return new FetchResult(FetchState.Error, response.StatusCode, response.ReasonPhrase,
                 ErrorMessage: $"the response ended after {received} of {expected} bytes");
+        return null;
+    }
+
+    /// <summary>Keeps the first part of an error page for the message; the status is what matters, so a long page is not a failure.</summary>
+    private static async Task<FetchResult?> CopyErrorBodyAsync(FetchResponse response, MemoryStream target, CancellationToken cancellation)
+    {
+        var buffer = new byte[ErrorBodyLimit];
+        try
+        {
+            int read;
+            while (target.Length < ErrorBodyLimit
+                && (read = await response.Body.ReadAsync(buffer.AsMemory(0, ErrorBodyLimit - (int)target.Length), cancellation).ConfigureAwait(false)) > 0)
+                target.Write(buffer, 0, read);
+        }
+        catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException or TimeoutException
+            or ObjectDisposedException)
+        {
+            var (state, text) = Classify(e, cancellation);
+            return new FetchResult(state, response.StatusCode, response.ReasonPhrase, ErrorMessage: text);
+        }
         return null;
     }
 

@@ -35,7 +35,10 @@ public sealed class PushMessaging : IDisposable
     /// <summary>This install's registration token (random, kept in the state folder); empty before <see cref="Start"/>.</summary>
     public string Token { get; private set; } = "";
 
-    public bool IsStarted => watcher is not null;
+    /// <summary>Started; <see cref="IsWatching"/> tells whether new files are noticed by themselves or only by <see cref="Poll"/>.</summary>
+    public bool IsStarted { get; private set; }
+
+    public bool IsWatching => watcher is not null;
 
     public event Action<string>? TokenReceived;
     public event Action<PushMessage>? MessageReceived;
@@ -64,15 +67,26 @@ public sealed class PushMessaging : IDisposable
     /// <summary>Creates the inbox, raises <see cref="TokenReceived"/>, delivers waiting messages and starts watching.</summary>
     public void Start()
     {
-        if (watcher is not null) return;
+        if (IsStarted) return;
         Directory.CreateDirectory(inbox);
         Token = LoadOrCreateToken();
         TokenReceived?.Invoke(Token);
-        watcher = new FileSystemWatcher(inbox, "*.json") { IncludeSubdirectories = false, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite };
-        watcher.Created += (_, _) => Poll();
-        watcher.Renamed += (_, _) => Poll();
-        watcher.Error += (_, _) => Poll();
-        watcher.EnableRaisingEvents = true;
+        IsStarted = true;
+        try
+        {
+            watcher = new FileSystemWatcher(inbox, "*.json") { IncludeSubdirectories = false, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite };
+            watcher.Created += (_, _) => Poll();
+            watcher.Renamed += (_, _) => Poll();
+            watcher.Error += (_, _) => Poll();
+            watcher.EnableRaisingEvents = true;
+        }
+        catch (Exception e) when (e is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            // Out of file-system watches (a per-user limit): messages still arrive through Poll.
+            watcher?.Dispose();
+            watcher = null;
+            Faulted?.Invoke(new PlatformFault("PushMessaging Start", "the inbox cannot be watched; it is read only when polled", e));
+        }
         Poll();
     }
 

@@ -24,6 +24,8 @@ public sealed partial class SaveStore
         this.options = options;
         json = options.Json is { } given ? new JsonSerializerOptions(given) : new JsonSerializerOptions();
         if (json.TypeInfoResolver is null) json.TypeInfoResolver = new DefaultJsonTypeInfoResolver();
+        // Plain records keep their data in public fields; leaving them out would save an empty object.
+        json.IncludeFields = true;
         json.MakeReadOnly();
     }
 

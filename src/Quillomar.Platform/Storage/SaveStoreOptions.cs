@@ -20,6 +20,7 @@ public sealed class SaveStoreOptions
     /// <summary>
     /// Serializer settings for lists, dictionaries and records. The application may add its source-generated
     /// contexts through <see cref="JsonSerializerOptions.TypeInfoResolverChain"/>; reflection is the fallback.
+    /// Public fields are always included.
     /// </summary>
     public JsonSerializerOptions? Json { get; init; }
 

@@ -1,8 +1,8 @@
-using System.IO.Compression;
 using System.Net;
 using System.Text.Json;
 using NLayer;
 using Quillomar.Content.Building;
+using Quillomar.Platform.Archives;
 
 namespace Quillomar.Content.Tests.Server;
 
@@ -66,24 +66,36 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
     {
         var track = content.Tracks.Single(t => t.id == 3);
         var bytes = await content.Http.GetByteArrayAsync(content.Server.AssetBundlesUrl + "track_images/" + ClipNames.ChartArchive(track.chordsChartName!));
-        using var zip = new ZipArchive(new MemoryStream(bytes));
-        var entry = Assert.Single(zip.Entries);
-        Assert.Equal("qm_test_jazz_chart.png", entry.Name);
-        using var png = entry.Open();
-        var signature = new byte[8];
-        png.ReadExactly(signature);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, signature);
+        // Opened as the application opens it, with its checks on names and sizes.
+        var archive = ArchiveReader.Read(new MemoryStream(bytes), "track_images", 1, new ArchiveLimits());
+        Assert.Equal(["qm_test_jazz_chart.png"], archive.AssetNames);
+        var image = StbImageSharp.ImageResult.FromMemory(archive.GetFirstAsset()!, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(720, image.Width);
+        Assert.InRange(image.Height, 300, 800);
+        // Not blank: the background and the text differ.
+        Assert.True(image.Data.Distinct().Count() > 16);
+    }
+
+    [Fact]
+    public async Task FontArchivesHoldTheShippedFontsUnderTheirLowerCaseNames()
+    {
+        var font = Path.Combine(Runtime.AssetPaths.Root, "fonts", "DejaVuSans-Bold.ttf");
+        var bytes = await content.Http.GetByteArrayAsync(content.Server.BaseUrl + "/fonts/dejavusans-bold");
+        var archive = ArchiveReader.Read(new MemoryStream(bytes), "dejavusans-bold", 1, new ArchiveLimits());
+        Assert.Equal(["DejaVuSans-Bold.ttf"], archive.AssetNames);
+        Assert.Equal(File.ReadAllBytes(font), archive.GetFirstAsset());
     }
 
     [Theory]
-    [InlineData("/assets/trim_silenced/..%2F..%2Fversion.txt")]
-    [InlineData("/assets/trim_silenced/..%5Cversion.txt")]
-    [InlineData("/assets/trim_silenced/%2E%2E")]
-    [InlineData("/assets/trim_silenced/.part")]
-    [InlineData("/assets/trim_silenced/nothing_here.mp3")]
-    [InlineData("/assets/track_images/..")]
+    [InlineData("/trim_silenced/..%2F..%2Fversion.txt")]
+    [InlineData("/trim_silenced/..%5Cversion.txt")]
+    [InlineData("/trim_silenced/%2E%2E")]
+    [InlineData("/trim_silenced/.part")]
+    [InlineData("/trim_silenced/nothing_here.mp3")]
+    [InlineData("/track_images/..")]
     [InlineData("/pictures/..%2F..%2F..%2Fetc%2Fpasswd")]
-    [InlineData("/assets/version.txt")]
+    [InlineData("/version.txt")]
+    [InlineData("/trim_silenced/")]
     public async Task UnsafeOrMissingNamesAreNotFound(string path)
     {
         using var response = await content.Http.GetAsync(content.Server.BaseUrl + path);
@@ -98,6 +110,9 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         var list = config.RootElement.GetProperty("server_ip_addresses").GetString()!;
         Assert.Equal("{\"Servers\":[{\"ipAddress\":\"" + content.Server.HostAddress + "\"}]}", list);
         Assert.StartsWith("127.0.0.1:", content.Server.HostAddress);
+        var settings = content.Server.Settings;
+        Assert.Equal(content.Server.ProbeUrl, "http://" + settings.DefaultAddress + settings.ProbePath);
+        Assert.Equal(content.Server.BaseUrl + settings.RemoteConfigPath, content.Server.BaseUrl + "/remote_config.json");
     }
 
     [Fact]
@@ -112,5 +127,26 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         Assert.Equal(1024, (await partial.Content.ReadAsByteArrayAsync()).Length);
         using var head = await content.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
         Assert.Equal(track.fileSize, head.Content.Headers.ContentLength);
+    }
+
+    [Fact]
+    public void PacksChordsAndScalesLoadThroughTheApplicationsAssets()
+    {
+        var packs = new Packs.PacksLibrary { cachedFileName = Packs.PacksLibrary.DefaultBlobName }.packs;
+        Assert.Equal(["Rock'n'Roll v.2", "Late Jazz"], packs.Select(p => p.name));
+        Assert.Equal([0f, 1.99f], packs.Select(p => p._price));
+        Assert.All(packs, p => Assert.True(File.Exists(Path.Combine(new ContentLayout(content.ContentDir).Pictures, p.bgName))));
+        var banners = new Packs.PacksLibrary { cachedFileName = Packs.PacksLibrary.DefaultBlobName }.packsBanners;
+        Assert.Equal(["Free", "Rock", "Jazz"], banners.Select(b => b.packStyle));
+
+        var chords = new Theory.ChordsLibrary { cachedFileName = Theory.ChordsLibrary.DefaultBlobName }.Chords;
+        Assert.Equal(480, chords.Count);
+        Assert.Empty(Quillomar.Content.Chords.ChordValidator.Validate(chords));
+
+        var scales = new Theory.ScalesLibrary { cachedFileName = Theory.ScalesLibrary.DefaultBlobName };
+        Assert.Equal(84, scales.scales.Count);
+        var aDorian = scales.Find(Library.Track.TrackKey.a, Library.Track.TrackMode.dorian);
+        Assert.NotNull(aDorian);
+        Assert.True(File.Exists(Path.Combine(new ContentLayout(content.ContentDir).Pictures, aDorian.spritesNames[0])));
     }
 }

@@ -17,7 +17,7 @@ public sealed class ServedContentFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Result = ContentBuilder.Build(ContentDir, TestCatalogue.Small(), new ContentBuildOptions { FontsDir = null });
+        Result = ContentBuilder.Build(ContentDir, TestCatalogue.Small(), new ContentBuildOptions { FontsDir = Path.Combine(Runtime.AssetPaths.Root, "fonts") });
         Server = await ContentServer.StartAsync(ContentDir);
         // Read back through the application's own loader, as the player will.
         PackagedResources.Root = ContentDir;

@@ -1,12 +1,11 @@
 using System.Text.Json;
-using Quillomar.Content.Building;
 using Quillomar.Content.Shipped;
 
 namespace Quillomar.Content.Tests.Shipped;
 
 public class ShippedAssetsTests
 {
-    private static readonly string Assets = RepositoryAssets.Find() ?? throw new InvalidOperationException("tests run inside the repository");
+    private static readonly string Assets = Runtime.AssetPaths.Root;
 
     private static readonly string[] HubOperations =
     [

@@ -12,6 +12,11 @@ public sealed class CatalogueEntry
     [Key(3)] public List<string> WaveFormsNames { get; set; } = [];
 }
 
+public sealed record SettingRow(string Name, bool State);
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(SettingRow))]
+public sealed partial class SmallRecordsContext : System.Text.Json.Serialization.JsonSerializerContext;
+
 public sealed class DataAssetsTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -85,6 +90,17 @@ public sealed class DataAssetsTests : IDisposable
         Assert.Null(assets.ReadResource("../../etc/passwd"));
         Assert.Empty(assets.LoadFile<List<CatalogueEntry>>(folder.File("absent.bytes")));
         Assert.Equal(2, faults.Count);
+    }
+
+    [Fact]
+    public void SmallJsonRecordsAreReadWithTheirSourceGeneratedContract()
+    {
+        File.WriteAllText(folder.File("settings.json"), "{\"Name\": \"saveTrackKey\", \"State\": true}");
+        File.WriteAllText(folder.File("broken.json"), "{\"Name\": ");
+        var row = assets.LoadJsonResource("settings", SmallRecordsContext.Default.SettingRow);
+        Assert.Equal(new SettingRow("saveTrackKey", true), row);
+        Assert.Null(assets.LoadJsonResource("broken.json", SmallRecordsContext.Default.SettingRow));
+        Assert.Single(faults);
     }
 
     public void Dispose() => folder.Dispose();

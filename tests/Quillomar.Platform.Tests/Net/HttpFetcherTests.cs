@@ -24,6 +24,7 @@ public sealed class HttpFetcherTests : IAsyncLifetime
             app.MapGet("/file", () => Results.Bytes(Payload, "application/octet-stream"));
             app.MapGet("/missing", () => Results.Text("no such file", statusCode: 404));
             app.MapGet("/unchanged", () => Results.StatusCode(304));
+            app.MapGet("/long-error", () => Results.Text(new string('e', 100_000), statusCode: 500));
             app.MapGet("/silent", async (HttpContext context) => await Task.Delay(Timeout.Infinite, context.RequestAborted));
             app.MapGet("/stalls", async (HttpContext context) =>
             {
@@ -57,13 +58,15 @@ public sealed class HttpFetcherTests : IAsyncLifetime
     [Theory]
     [InlineData("/missing", 404, false, "no such file")]
     [InlineData("/unchanged", 304, true, "")]
-    public async Task StatusesOtherThan2xxFinishWithTheirCodeAndText(string path, int status, bool success, string body)
+    [InlineData("/long-error", 500, false, null)]
+    public async Task StatusesOtherThan2xxFinishWithTheirCodeAndText(string path, int status, bool success, string? body)
     {
         var result = await fetcher.GetAsync(server.Url(path));
         Assert.Equal(FetchState.Finished, result.State);
         Assert.Equal(status, result.StatusCode);
         Assert.Equal(success, result.IsSuccess);
-        Assert.Equal(body, result.BodyText);
+        if (body is not null) Assert.Equal(body, result.BodyText);
+        else Assert.Equal(16 * 1024, result.Body.Length); // a long error page is cut, not a failure
     }
 
     [Theory]

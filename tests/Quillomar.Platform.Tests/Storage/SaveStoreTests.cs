@@ -12,6 +12,12 @@ public sealed class SaveStoreTests : IDisposable
         public float Value { get; set; }
     }
 
+    public sealed class PackSaveState
+    {
+        public int id;
+        public bool included = true;
+    }
+
     private readonly TempFolder folder = new();
 
     private SaveStore NewStore(ISaveFileSteps? steps = null, string? password = null) =>
@@ -33,6 +39,7 @@ public sealed class SaveStoreTests : IDisposable
         store.SetValue("states", new Dictionary<string, string> { ["k"] = "v" });
         store.SetValue("recordedTracks", new List<RecordedTrack> { new(7, ["clip.ogg", "clip_2.ogg"]) });
         store.SetValue("EQSetting_1", new EqState { On = true, Value = 1.5f });
+        store.SetValue("packsSaveStates", new List<PackSaveState> { new() { id = 3, included = false } });
         store.Save();
 
         var reopened = NewStore();
@@ -55,7 +62,10 @@ public sealed class SaveStoreTests : IDisposable
         var eq = reopened.GetValue<EqState>("EQSetting_1")!;
         Assert.True(eq.On);
         Assert.Equal(1.5f, eq.Value);
-        Assert.Equal(12, reopened.GetAllKeys().Count);
+        var pack = Assert.Single(reopened.GetValue<List<PackSaveState>>("packsSaveStates")!);
+        Assert.Equal(3, pack.id);
+        Assert.False(pack.included);
+        Assert.Equal(13, reopened.GetAllKeys().Count);
     }
 
     public static TheoryData<Func<SaveStore, object?>> WrongTypeReads => new()

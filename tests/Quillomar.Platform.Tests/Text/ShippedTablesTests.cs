@@ -21,6 +21,7 @@ public sealed class ShippedTablesTests
         Assert.Equal(english, tables.TermsOf("Russian").Order(StringComparer.Ordinal).ToArray());
         Assert.Contains("Errors/NetworkReachability_error", english);
         Assert.Contains("Common/scale_description_minor-pentatonic", english);
+        Assert.Contains("Packs/Blues Highway_Title", english);
         foreach (var language in tables.AvailableLanguages)
         {
             tables.SetCurrentLanguage(language);

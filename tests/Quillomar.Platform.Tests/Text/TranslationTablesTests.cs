@@ -85,4 +85,25 @@ public sealed class TranslationTablesTests
         Assert.Equal(4, faults.Count);
         Assert.Contains(faults, f => f.Message.StartsWith("en.lang:2:", StringComparison.Ordinal));
     }
+
+    private sealed class FontArchive(string name, object font) : ITranslationAssetProvider
+    {
+        public object? LoadAsset(string path, Type assetType) =>
+            path.Contains(name, StringComparison.Ordinal) && assetType == typeof(object) ? font : null;
+    }
+
+    [Fact]
+    public void AssetsNamedByATranslationComeFromTheFirstProviderThatHasThem()
+    {
+        var faults = new List<PlatformFault>();
+        var english = TranslationFile.Parse("Fonts/Main = fonts/notosans\nFonts/None = \n", "en.lang", faults);
+        var tables = new TranslationTables([english with { Language = "English" }], CultureInfo.InvariantCulture);
+        object sans = new(), other = new();
+        tables.AddAssetProvider(new FontArchive("notosans", sans));
+        tables.AddAssetProvider(new FontArchive("fonts", other));
+        Assert.Same(sans, tables.FindTranslatedAsset<object>("Fonts/Main"));
+        Assert.Null(tables.FindTranslatedAsset<object>("Fonts/None"));
+        Assert.Null(tables.FindTranslatedAsset<object>("Fonts/Missing"));
+        Assert.Same(other, tables.FindAsset<object>("fonts/dejavu"));
+    }
 }
