@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillomar.Ui.Lists;
 
 /// <summary>
-/// A virtualised vertical list on its node: the node is the clipped view, rows live under
+/// A virtualised list on its node, vertical or horizontal: the node is the clipped view, rows live under
 /// <see cref="Content"/> and only those in view exist. Drags scroll with inertia, the wheel
 /// scrolls by steps. Subclasses make and bind the rows; the list places them each frame.
 /// </summary>
@@ -26,6 +26,9 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
 
     /// <summary>Scroll units per wheel notch.</summary>
     public float WheelStep { get; set; } = 120f;
+
+    /// <summary>Items run left to right instead of top to bottom (grid columns become rows).</summary>
+    public bool Horizontal { get; set; }
 
     /// <summary>Whether drags and the wheel scroll the list.</summary>
     public bool ScrollEnabled { get; set; } = true;
@@ -55,7 +58,7 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
 
     protected internal override void Update(float deltaTime)
     {
-        List.ViewportLength = Node.Size.Y;
+        List.ViewportLength = Horizontal ? Node.Size.X : Node.Size.Y;
         List.Update(deltaTime);
         PlaceRows();
     }
@@ -63,7 +66,7 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
     /// <summary>Puts every bound row's view at its place in the view.</summary>
     public void PlaceRows()
     {
-        var width = Node.Size.X / List.Columns;
+        var cross = (Horizontal ? Node.Size.Y : Node.Size.X) / List.Columns;
         var scroll = List.ScrollOffset;
         // Indexed: a foreach over the read-only list interface would allocate every frame.
         var rows = List.VisibleHolders;
@@ -75,12 +78,13 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
             view.AnchorMin = Vector2.Zero;
             view.AnchorMax = Vector2.Zero;
             view.Pivot = Vector2.Zero;
-            view.SizeDelta = new Vector2(width, holder.Size);
-            view.AnchoredPosition = new Vector2(holder.Column * width, holder.Offset - scroll);
+            var along = holder.Offset - scroll;
+            view.SizeDelta = Horizontal ? new Vector2(holder.Size, cross) : new Vector2(cross, holder.Size);
+            view.AnchoredPosition = Horizontal ? new Vector2(along, holder.Column * cross) : new Vector2(holder.Column * cross, along);
         }
     }
 
-    public void OnInitializePotentialDrag(PointerEvent e) => List.Fling(0f);
+    public void OnInitializePotentialDrag(PointerEvent e) => List.StopFling();
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -92,15 +96,16 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
         if (!ScrollEnabled) return;
         var now = Node.WorldToLocalPoint(e.Position);
         var before = Node.WorldToLocalPoint(e.Position - e.Delta);
-        List.DragBy(before.Y - now.Y);
+        List.DragBy(Horizontal ? before.X - now.X : before.Y - now.Y);
     }
 
     public void OnEndDrag(PointerEvent e) => List.EndDrag();
 
     public void OnScroll(PointerEvent e)
     {
-        if (!ScrollEnabled || e.ScrollDelta.Y == 0f) return;
+        var delta = e.ScrollDelta.Y != 0f ? e.ScrollDelta.Y : e.ScrollDelta.X;
+        if (!ScrollEnabled || delta == 0f) return;
         e.Use();
-        List.ScrollBy(-MathF.Sign(e.ScrollDelta.Y) * WheelStep);
+        List.ScrollBy(-MathF.Sign(delta) * WheelStep);
     }
 }

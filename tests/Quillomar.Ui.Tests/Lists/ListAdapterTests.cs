@@ -68,4 +68,34 @@ public class ListAdapterTests
         Assert.Equal(400f, modes.Bounds.Center.Y, 0);
         Assert.NotEqual(KitTheme.Accent, renderer.Records.Single(r => r.Text == "Pent").Color);
     }
+
+    [Fact]
+    public void HorizontalSnappingListCentresTheCardItWasDraggedTowards()
+    {
+        var canvas = new Canvas(480, 800);
+        var node = canvas.Root.TopBand("Cards", 0, 300);
+        var cards = node.AddComponent(new Numbers { Horizontal = true });
+        cards.List.Snapping = true;
+        cards.List.PaddingStart = cards.List.PaddingEnd = (480f - 50f) / 2f;
+        cards.List.ResetItems(20);
+        var settled = new List<int>();
+        cards.List.Snapped += settled.Add;
+        canvas.Update(1 / 60f);
+
+        canvas.Input.PointerDown(new Vector2(300, 150));
+        for (var x = 300; x >= 150; x -= 30)
+        {
+            canvas.Input.PointerMoved(new Vector2(x, 150));
+            canvas.Update(1 / 60f);
+        }
+        for (var i = 0; i < 10; i++) canvas.Update(1 / 60f);
+        canvas.Input.PointerUp(new Vector2(150, 150));
+        for (var i = 0; i < 240; i++) canvas.Update(1 / 60f);
+
+        Assert.Single(settled);
+        var centred = cards.List.GetHolder(settled[0])!;
+        Assert.Equal(240f, centred.View!.WorldRect.Center.X, 1);
+        Assert.Equal(300f, centred.View.Size.Y);
+        Assert.InRange(settled[0], 2, 4);
+    }
 }
