@@ -28,8 +28,46 @@ internal static class WheelPage
             wheels.Add(view.Wheel);
         }
         Show();
-        KitGallery.Buttons(page, 330, ("SPIN KEY TO A", () => wheels[0].SpinTo(9)));
+        KitGallery.Buttons(page, 320, ("SPIN KEY TO A", () => wheels[0].SpinTo(9)));
+        AddCarousel(page);
 
         void Show() => choice.Value = string.Join(" · ", wheels.Select(w => w.SelectedText));
+    }
+
+    /// <summary>A horizontal snapping list of position cards; the one that settles in the middle is reported.</summary>
+    private static void AddCarousel(Node page)
+    {
+        var settled = page.TopBand("Settled", 388, 28).Label("Drag the cards", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.MiddleCenter);
+        var node = page.TopBand("Cards", 420, 180);
+        var cards = node.AddComponent(new Cards { Horizontal = true });
+        cards.List.Snapping = true;
+        cards.List.Spacing = 12f;
+        cards.List.ResetItems(12);
+        cards.List.Snapped += i => settled.Value = $"Position {i + 1} centred";
+    }
+
+    private sealed class Card : ListHolder
+    {
+        public Text Label = null!;
+    }
+
+    private sealed class Cards() : ListAdapter<Card>(200f)
+    {
+        protected override void Update(float deltaTime)
+        {
+            // Padding that lets the first and the last card reach the middle.
+            List.PaddingStart = List.PaddingEnd = MathF.Max(0f, (Node.Size.X - 200f) / 2f);
+            base.Update(deltaTime);
+        }
+
+        public override Card CreateHolder(int itemIndex)
+        {
+            var view = Content.AddChild("Card");
+            view.Stretched("Face", 4f).Fill(KitTheme.SurfaceRaised, 12f);
+            var label = view.Stretched("Label").Label("", 22f, KitTheme.Accent, Alignment.MiddleCenter, bold: true);
+            return new Card { View = view, Label = label };
+        }
+
+        public override void BindHolder(Card holder) => holder.Label.Value = $"Position {holder.ItemIndex + 1}";
     }
 }
