@@ -72,6 +72,17 @@ public static class KitNodes
         return icon;
     }
 
+    /// <summary>Height the text takes when wrapped at <paramref name="width"/>, measured on its own node.</summary>
+    public static float MeasureHeight(this Text text, float width)
+    {
+        var node = text.Node;
+        var (min, max, offMin, offMax) = (node.AnchorMin, node.AnchorMax, node.OffsetMin, node.OffsetMax);
+        node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 10));
+        var height = text.PreferredHeight;
+        node.SetAnchorsAndOffsets(min, max, offMin, offMax);
+        return height;
+    }
+
     /// <summary>Makes the node catch taps (an invisible hit area when it draws nothing) and reports them.</summary>
     public static Tap OnTap(this Node node, Action tapped)
     {

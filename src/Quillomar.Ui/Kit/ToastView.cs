@@ -56,7 +56,7 @@ public sealed class ToastView : NodeComponent
         _text.FontSize = FontSize;
         var maxWidth = MathF.Max(100f, Node.Size.X - 48f);
         var width = MathF.Min(maxWidth, _text.PreferredWidth + 24f);
-        var height = Dialogs.AlertDialog.TextHeight(_text, width - 24f) + 24f;
+        var height = _text.MeasureHeight(width - 24f) + 24f;
         _pill.SizeDelta = new Vector2(width, MathF.Max(40f, height));
         _pill.AnchoredPosition = new Vector2(0, -BottomMargin);
     }

@@ -16,6 +16,8 @@ public static class KitGalleryHook
 
     public static void Attach(Canvas canvas)
     {
+        // Kit buttons tween their colours on the shared tweener, which the runtime's frame drives.
+        if (Runtime.AppRuntime.IsRunning) Ui.Tweening.TweenDriver.Ensure();
         var root = canvas.Root;
         var screen = root.Stretched("Kit Gallery");
         screen.SetActive(false);

@@ -41,7 +41,7 @@ public sealed partial class AlertDialog
         float bodyHeight = BodyKind switch
         {
             AlertBody.Custom => CustomBodyHeight,
-            _ => TextHeight(_bodyText, bodyWidth) + 8f,
+            _ => _bodyText.MeasureHeight(bodyWidth) + 8f,
         };
         Frame.Layout(Width, bodyHeight, Height);
         if (BodyKind == AlertBody.ScrollText)
@@ -56,16 +56,5 @@ public sealed partial class AlertDialog
     partial void OnContentChanged()
     {
         if (!IsHidden) LayoutView();
-    }
-
-    /// <summary>Height of wrapped text at a width, measured on the text's own node.</summary>
-    internal static float TextHeight(Text text, float width)
-    {
-        var node = text.Node;
-        var (min, max, offMin, offMax) = (node.AnchorMin, node.AnchorMax, node.OffsetMin, node.OffsetMax);
-        node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 10));
-        var height = text.PreferredHeight;
-        node.SetAnchorsAndOffsets(min, max, offMin, offMax);
-        return height;
     }
 }
