@@ -55,7 +55,26 @@ internal static class GalleryWidgets
         return icon;
     }
 
-    public static Button ContainedButton(Node parent, string text, float width)
+    public static Button ContainedButton(Node parent, string text, float width) =>
+        PillButton(parent, text, width, GalleryTheme.OnAccent,
+            new ColorBlock(GalleryTheme.Accent, Color.Hex("#9ADBD4"), Color.Hex("#5FB3AB"), GalleryTheme.Outline));
+
+    public static Button OutlinedButton(Node parent, string text, float width)
+    {
+        var button = PillButton(parent, text, width, GalleryTheme.Accent,
+            new ColorBlock(Color.Transparent, GalleryTheme.Accent.WithAlpha(0.08f), GalleryTheme.Accent.WithAlpha(0.16f), Color.Transparent));
+        var border = button.Node.AddChild("Border");
+        border.Stretch();
+        var outline = border.AddComponent<Shape>();
+        outline.Kind = ShapeKind.RoundedRect;
+        outline.CornerRadius = 24f;
+        outline.Thickness = 1f;
+        outline.Color = GalleryTheme.Outline;
+        outline.RaycastTarget = false;
+        return button;
+    }
+
+    private static Button PillButton(Node parent, string text, float width, Color labelColor, ColorBlock colors)
     {
         var node = parent.AddChild(text);
         node.SizeDelta = new Vector2(width, GalleryTheme.TapSize);
@@ -64,33 +83,8 @@ internal static class GalleryWidgets
         shape.CornerRadius = 24f;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = shape;
-        button.Colors = new ColorBlock(GalleryTheme.Accent, Color.Hex("#9ADBD4"), Color.Hex("#5FB3AB"), GalleryTheme.Outline);
-        var label = Label(node, text, width, GalleryTheme.TapSize, 14f, GalleryTheme.OnAccent);
-        label.Node.Stretch();
-        label.Alignment = Alignment.MiddleCenter;
-        label.Bold = true;
-        return button;
-    }
-
-    public static Button OutlinedButton(Node parent, string text, float width)
-    {
-        var node = parent.AddChild(text);
-        node.SizeDelta = new Vector2(width, GalleryTheme.TapSize);
-        var fill = node.AddComponent<Shape>();
-        fill.Kind = ShapeKind.RoundedRect;
-        fill.CornerRadius = 24f;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = fill;
-        button.Colors = new ColorBlock(Color.Transparent, GalleryTheme.Accent.WithAlpha(0.08f), GalleryTheme.Accent.WithAlpha(0.16f), Color.Transparent);
-        var border = node.AddChild("Border");
-        border.Stretch();
-        var outline = border.AddComponent<Shape>();
-        outline.Kind = ShapeKind.RoundedRect;
-        outline.CornerRadius = 24f;
-        outline.Thickness = 1f;
-        outline.Color = GalleryTheme.Outline;
-        outline.RaycastTarget = false;
-        var label = Label(node, text, width, GalleryTheme.TapSize, 14f, GalleryTheme.Accent);
+        button.Colors = colors;
+        var label = Label(node, text, width, GalleryTheme.TapSize, 14f, labelColor);
         label.Node.Stretch();
         label.Alignment = Alignment.MiddleCenter;
         label.Bold = true;

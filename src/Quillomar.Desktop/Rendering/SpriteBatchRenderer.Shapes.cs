@@ -11,6 +11,8 @@ namespace Quillomar.Desktop.Rendering;
 // joined by snapped straight pieces. Radii are whole pixels so the pieces meet without overlap.
 internal sealed partial class SpriteBatchRenderer
 {
+    private Color _cornerColor;
+
     public void DrawShape(in ShapeDraw draw)
     {
         var color = Premultiply(draw.Color);
@@ -49,14 +51,12 @@ internal sealed partial class SpriteBatchRenderer
             return;
         }
         var corner = _shapes.Corner(r, thickness);
-        var source = new Rectangle(0, 0, r, r);
+        _cornerColor = color;
         float l = rect.Left, t = rect.Top, rr = rect.Right, b = rect.Bottom;
-        _batch.Draw(corner, new Rectangle((int)l, (int)t, r, r), source, color, 0f, XnaVector2.Zero, SpriteEffects.None, 0f);
-        _batch.Draw(corner, new Rectangle((int)rr - r, (int)t, r, r), source, color, 0f, XnaVector2.Zero, SpriteEffects.FlipHorizontally, 0f);
-        _batch.Draw(corner, new Rectangle((int)l, (int)b - r, r, r), source, color, 0f, XnaVector2.Zero, SpriteEffects.FlipVertically, 0f);
-        _batch.Draw(corner, new Rectangle((int)rr - r, (int)b - r, r, r), source, color, 0f, XnaVector2.Zero,
-            SpriteEffects.FlipHorizontally | SpriteEffects.FlipVertically, 0f);
-        SpriteCount += 4;
+        Corner(corner, l, t, r, SpriteEffects.None);
+        Corner(corner, rr - r, t, r, SpriteEffects.FlipHorizontally);
+        Corner(corner, l, b - r, r, SpriteEffects.FlipVertically);
+        Corner(corner, rr - r, b - r, r, SpriteEffects.FlipHorizontally | SpriteEffects.FlipVertically);
         if (thickness > 0f && thickness < r)
         {
             var w = MathF.Max(1f, MathF.Round(thickness));
@@ -70,6 +70,9 @@ internal sealed partial class SpriteBatchRenderer
         FillSnapped(RectF.FromEdges(l, t + r, rr, b - r), color);
         FillSnapped(RectF.FromEdges(l + r, b - r, rr - r, b), color);
     }
+
+    private void Corner(Texture2D texture, float x, float y, int size, SpriteEffects effects) =>
+        Queue(texture, new XnaVector2(x, y), null, _cornerColor, 0f, XnaVector2.Zero, XnaVector2.One, effects, new RectF(x, y, size, size));
 
     private void Outline(RectF rect, float thickness, Color color)
     {
@@ -97,9 +100,10 @@ internal sealed partial class SpriteBatchRenderer
         }
         var profile = _shapes.LineProfile(thickness, out var height);
         var angle = MathF.Atan2(delta.Y, delta.X);
-        _batch.Draw(profile, new XnaVector2(from.X, from.Y), null, color, angle, new XnaVector2(0f, height / 2f),
-            new XnaVector2(length, 1f), SpriteEffects.None, 0f);
-        SpriteCount++;
+        var bounds = RectF.FromEdges(MathF.Min(from.X, to.X) - height, MathF.Min(from.Y, to.Y) - height,
+            MathF.Max(from.X, to.X) + height, MathF.Max(from.Y, to.Y) + height);
+        Queue(profile, new XnaVector2(from.X, from.Y), null, color, angle, new XnaVector2(0f, height / 2f),
+            new XnaVector2(length, 1f), SpriteEffects.None, bounds);
     }
 
     private static RectF Snap(RectF rect) => RectF.FromEdges(MathF.Round(rect.Left), MathF.Round(rect.Top), MathF.Round(rect.Right), MathF.Round(rect.Bottom));

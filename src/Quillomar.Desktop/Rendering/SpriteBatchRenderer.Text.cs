@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using FontStashSharp;
 using Quillomar.Ui;
 using Color = Microsoft.Xna.Framework.Color;
@@ -10,6 +11,13 @@ namespace Quillomar.Desktop.Rendering;
 // placed on whole pixels unless rotated.
 internal sealed partial class SpriteBatchRenderer
 {
+    private GlyphSink? _glyphs;
+    private GlyphCache? _glyphCache;
+
+    private GlyphSink Glyphs => _glyphs ??= new GlyphSink(_device,
+        (texture, position, source, color, rotation, scale, bounds) =>
+            Queue(texture, position, source, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None, bounds));
+
     public void DrawText(in TextDraw draw)
     {
         var m = draw.Transform;
@@ -29,13 +37,19 @@ internal sealed partial class SpriteBatchRenderer
                 var tint = segment.Color is { } own ? own.WithAlpha(own.A * draw.Tint.A) : draw.Tint;
                 var color = Premultiply(tint);
                 var size = MathF.Max(1f, MathF.Round(segment.Size * draw.PixelScale));
-                lock (segment.Font.Sync)
+                if (rotated)
                 {
-                    var font = segment.Font.GetFont(size, segment.Bold);
-                    if (rotated) _batch.DrawString(font, segment.Text, new XnaVector2(at.X, at.Y), color, rotation, XnaVector2.Zero);
-                    else _batch.DrawString(font, segment.Text, new XnaVector2(at.X, at.Y), color);
+                    lock (segment.Font.Sync)
+                        segment.Font.GetFont(size, segment.Bold).DrawText(Glyphs, segment.Text, new XnaVector2(at.X, at.Y), color, rotation);
+                    continue;
                 }
-                SpriteCount += segment.Text.Length;
+                _glyphCache ??= new GlyphCache(_device);
+                foreach (var glyph in _glyphCache.Get(segment, size))
+                {
+                    var position = new XnaVector2(at.X + glyph.Offset.X, at.Y + glyph.Offset.Y);
+                    var bounds = new RectF(position.X, position.Y, glyph.Source.Width * glyph.Scale.X, glyph.Source.Height * glyph.Scale.Y);
+                    Queue(glyph.Texture, position, glyph.Source, color, 0f, XnaVector2.Zero, glyph.Scale, SpriteEffects.None, bounds);
+                }
             }
         }
     }

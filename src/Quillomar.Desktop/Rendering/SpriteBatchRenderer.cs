@@ -9,18 +9,19 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
-/// Draws the interface with one SpriteBatch: everything between clip changes goes out in one
-/// batch (consecutive sprites of one texture share a draw call); masks become scissor rectangles.
+/// Draws the interface as textured quads: everything between clip changes goes out together,
+/// grouped by texture where overlaps allow (<see cref="SpriteQueue"/>); masks become scissor rectangles.
 /// Rectangles are snapped to whole pixels so thin lines stay sharp; curves and slanted lines get
 /// their anti-aliasing from <see cref="ShapeTextures"/>. Colours are premultiplied.
 /// </summary>
 internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly QuadBatcher _batch;
     private readonly ShapeTextures _shapes;
     private readonly TextureStore _textures;
     private readonly Stack<Rectangle> _clips = new();
+    private readonly SpriteQueue _queue = new();
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private Rectangle _screen;
     private bool _open;
@@ -28,7 +29,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     public SpriteBatchRenderer(GraphicsDevice device)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new QuadBatcher(device);
         _shapes = new ShapeTextures(device);
         _textures = new TextureStore(device);
     }
@@ -45,6 +46,8 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         _clips.Clear();
         SpriteCount = 0;
         BatchCount = 0;
+        _queue.Reset(width, height);
+        _glyphCache?.NextFrame();
         Open(_screen);
     }
 
@@ -111,8 +114,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         var height = quad.Height;
         if (width <= 0f || height <= 0f) return;
         var scale = new XnaVector2(width / source.Width, height / source.Height);
-        _batch.Draw(texture, ToXna(quad.TopLeft), source, color, quad.IsAxisAligned ? 0f : quad.Angle, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
-        SpriteCount++;
+        Queue(texture, ToXna(quad.TopLeft), source, color, quad.IsAxisAligned ? 0f : quad.Angle, XnaVector2.Zero, scale, SpriteEffects.None, quad.Bounds);
     }
 
     // Whole-pixel edges: a rectangle under one pixel thick keeps one pixel, its weight moved into alpha.
@@ -136,14 +138,13 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             bottom = top + 1f;
         }
         if (right <= left || bottom <= top) return;
-        _batch.Draw(_shapes.Pixel, new Rectangle((int)left, (int)top, (int)(right - left), (int)(bottom - top)), color * alpha);
-        SpriteCount++;
+        Queue(_shapes.Pixel, new XnaVector2(left, top), null, color * alpha, 0f, XnaVector2.Zero, new XnaVector2(right - left, bottom - top),
+            SpriteEffects.None, RectF.FromEdges(left, top, right, bottom));
     }
 
     private void Open(Rectangle scissor)
     {
         _device.ScissorRectangle = scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
         _open = true;
         BatchCount++;
     }
@@ -151,7 +152,8 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private void Close()
     {
         if (!_open) return;
-        _batch.End();
+        _queue.Flush(_batch);
+        _batch.Flush(_scissor);
         _open = false;
     }
 
@@ -162,6 +164,13 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         var right = (int)MathF.Ceiling(pixels.Right);
         var bottom = (int)MathF.Ceiling(pixels.Bottom);
         return Rectangle.Intersect(new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)), _screen);
+    }
+
+    private void Queue(Texture2D texture, XnaVector2 position, Rectangle? source, Color color, float rotation, XnaVector2 origin,
+        XnaVector2 scale, SpriteEffects effects, RectF bounds)
+    {
+        _queue.Add(texture, position, source, color, rotation, origin, scale, effects, bounds);
+        SpriteCount++;
     }
 
     private static Color Premultiply(UiColor c)

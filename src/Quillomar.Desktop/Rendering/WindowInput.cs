@@ -18,15 +18,19 @@ internal sealed class WindowInput : IDisposable
         _previous = Mouse.GetState(window);
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
     }
 
     public void Poll()
     {
         var state = Mouse.GetState(_window);
         var position = new System.Numerics.Vector2(state.X, state.Y);
+        // Polling sees one state a frame: a release is taken where the pointer was while pressed,
+        // so that a release followed by a move in the same frame is not mistaken for a drag.
+        if (state.LeftButton == ButtonState.Released && _previous.LeftButton == ButtonState.Pressed)
+            _input.PointerUp(new System.Numerics.Vector2(_previous.X, _previous.Y));
         if (state.X != _previous.X || state.Y != _previous.Y) _input.PointerMoved(position);
         if (state.LeftButton == ButtonState.Pressed && _previous.LeftButton == ButtonState.Released) _input.PointerDown(position);
-        if (state.LeftButton == ButtonState.Released && _previous.LeftButton == ButtonState.Pressed) _input.PointerUp(position);
         var wheel = state.ScrollWheelValue - _previous.ScrollWheelValue;
         var horizontal = state.HorizontalScrollWheelValue - _previous.HorizontalScrollWheelValue;
         if (wheel != 0 || horizontal != 0) _input.Scrolled(position, new System.Numerics.Vector2(horizontal / 120f, wheel / 120f));
@@ -37,6 +41,7 @@ internal sealed class WindowInput : IDisposable
     {
         _window.TextInput -= OnTextInput;
         _window.KeyDown -= OnKeyDown;
+        _window.KeyUp -= OnKeyUp;
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -44,19 +49,30 @@ internal sealed class WindowInput : IDisposable
         if (!char.IsControl(e.Character)) _input.TextTyped(e.Character.ToString());
     }
 
+    // Modifiers are followed from the key events themselves: the polled keyboard state can lag
+    // behind a modifier pressed in the same frame as the key.
+    private KeyModifiers _held;
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held &= ~Modifier(e.Key);
+
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        _held |= Modifier(e.Key);
         var key = Map(e.Key);
         if (key == UiKey.Other) return;
-        var keyboard = Keyboard.GetState();
-        var modifiers = KeyModifiers.None;
-        if (keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift)) modifiers |= KeyModifiers.Shift;
-        if (keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl)) modifiers |= KeyModifiers.Control;
-        if (keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt)) modifiers |= KeyModifiers.Alt;
+        var modifiers = _held;
         // Letters only matter as shortcuts.
         if (key is UiKey.A or UiKey.C or UiKey.V or UiKey.X && !modifiers.HasFlag(KeyModifiers.Control)) return;
         _input.KeyPressed(key, modifiers);
     }
+
+    private static KeyModifiers Modifier(Keys key) => key switch
+    {
+        Keys.LeftShift or Keys.RightShift => KeyModifiers.Shift,
+        Keys.LeftControl or Keys.RightControl => KeyModifiers.Control,
+        Keys.LeftAlt or Keys.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
 
     private static UiKey Map(Keys key) => key switch
     {
