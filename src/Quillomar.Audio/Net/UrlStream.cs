@@ -5,7 +5,7 @@ namespace Quillomar.Audio.Net;
 /// inside the downloaded part) and handed to the download callback; a read finds nothing while the
 /// download stalls and goes on when bytes come again.
 /// </summary>
-public sealed partial class UrlStream : IDisposable
+public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
 {
     private const int MinProbeBytes = 4096;
     private readonly ProgressiveBuffer buffer = new();
@@ -19,6 +19,7 @@ public sealed partial class UrlStream : IDisposable
     public Uri Address { get; }
     public int SampleRate => info.SampleRate;
     public int Channels => info.Channels;
+    public AudioFormat Format => new(info.SampleRate, info.Channels);
 
     /// <summary>Bytes downloaded so far.</summary>
     public long DownloadedBytes => buffer.Length;

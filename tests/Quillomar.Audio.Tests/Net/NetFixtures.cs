@@ -1,15 +1,8 @@
 using Quillomar.Audio.Encoding;
 using Quillomar.Audio.Net;
-using Quillomar.Audio.Tests.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Net;
-
-/// <summary>Network tests change the shared network settings, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class NetCollection
-{
-    public const string Name = "network";
-}
 
 /// <summary>Fixture MP3s made with our encoder, and the download callback's calls recorded.</summary>
 internal static class NetFixtures
@@ -20,7 +13,7 @@ internal static class NetFixtures
     public static readonly Lazy<byte[]> Tone = new(() =>
     {
         using var memory = new MemoryStream();
-        Mp3Encoder.Encode(ToneSignal.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, memory, new Mp3Options(128));
+        Mp3Encoder.Encode(Signals.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, memory, new Mp3Options(128));
         return memory.ToArray();
     });
 
@@ -29,7 +22,7 @@ internal static class NetFixtures
     {
         using var memory = new MemoryStream();
         using (var forwardOnly = new ForwardOnlyStream(memory))
-            Mp3Encoder.Encode(ToneSignal.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, forwardOnly, new Mp3Options(128));
+            Mp3Encoder.Encode(Signals.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, forwardOnly, new Mp3Options(128));
         return memory.ToArray();
     });
 

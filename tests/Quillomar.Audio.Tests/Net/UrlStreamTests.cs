@@ -2,10 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Net;
 
-[Collection(NetCollection.Name)]
+// The network settings are shared, as AudioLib is: these tests run in its collection, one at a time.
+[Collection(AudioLibCollection.Name)]
 public sealed class UrlStreamTests : IAsyncLifetime
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
@@ -48,9 +50,9 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.TotalBytes);
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.BytesTotal);
 
-        var samples = ReadToEnd(stream);
-        Assert.InRange(ToneSignal.SoundingSeconds(samples, 2, 44100), 3.9, 4.1);
-        Assert.InRange(ToneSignal.Frequency(samples, 2, 44100), 435, 445);
+        var (seconds, frequency) = DecodedFile.Tone(ReadToEnd(stream), stream.Format);
+        Assert.InRange(seconds, 3.9, 4.1);
+        Assert.InRange(frequency, 438, 442);
     }
 
     [Fact]
@@ -184,7 +186,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.True(stream.Seek(44100));
         var block = new float[4096];
         Assert.True(Audible(stream, block));
-        Assert.InRange(ToneSignal.Frequency(block, 2, 44100), 420, 460);
+        Assert.InRange(Signals.DominantFrequency(Signals.Channel(block, 0), 44100), 420, 460);
         server.Release();
     }
 

@@ -1,0 +1,42 @@
+using Quillomar.Audio.Net;
+
+namespace Quillomar.Audio;
+
+public static partial class AudioLib
+{
+    /// <summary>
+    /// A stream of an MP3 over HTTP(S) that plays while it downloads. Blocks (bounded by the network timeouts)
+    /// until connected, and until the pre-buffer is there when <see cref="NetSettings.WaitForPreBuffer"/> is set,
+    /// so call it from a worker thread. downloadProc receives every body byte in order from byte 0 and one end
+    /// call, and nothing after the stream is freed. Fails with NoNet, Timeout, FileOpen (error status),
+    /// FileFormat (not MP3) or Illegal (not an http/https address).
+    /// </summary>
+    public static int StreamCreateUrl(string url, StreamFlags flags = StreamFlags.None, DownloadProc? downloadProc = null, object? user = null)
+    {
+        UrlStream source;
+        try
+        {
+            RequireEngine();
+            source = UrlStream.Open(url, downloadProc, user);
+        }
+        catch (UrlStreamException e)
+        {
+            return Fail(new AudioFailure(ErrorOf(e.Failure), e.Message), 0);
+        }
+        catch (Exception e)
+        {
+            return Fail(e, 0);
+        }
+        return StreamCreateSource(source, flags);
+    }
+
+    private static AudioError ErrorOf(UrlStreamFailure failure) => failure switch
+    {
+        UrlStreamFailure.BadAddress => AudioError.Illegal,
+        UrlStreamFailure.NoConnection => AudioError.NoNet,
+        UrlStreamFailure.Timeout => AudioError.Timeout,
+        UrlStreamFailure.HttpStatus => AudioError.FileOpen,
+        UrlStreamFailure.NotAudio => AudioError.FileFormat,
+        _ => AudioError.Unknown,
+    };
+}
