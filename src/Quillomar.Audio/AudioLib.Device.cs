@@ -33,7 +33,7 @@ public static partial class AudioLib
             {
                 if (engine != null)
                     return Fail(AudioError.Already, "a device is already running; free it first");
-                var mix = new MixEngine(options);
+                var mix = new MixEngine(options, device.Kind == AudioDeviceKind.Offline);
                 var (started, kind, notice) = OpenOutput(mix, device);
                 engine = mix;
                 output = started;

@@ -113,6 +113,8 @@ internal abstract partial class Channel : AudioObject
                 // Callbacks that ask for the position get the exact sample they run at.
                 PublishPosition();
                 FirePositionSyncs(before, PositionFrames);
+                if (IsFreed)
+                    return produced; // a callback freed this channel: not one sample more
             }
             if (n < want)
             {

@@ -28,7 +28,7 @@ internal sealed class SampleStream : Channel
             var length = converted.LengthFrames;
             pipe = mayPreload && length is >= 0 and <= PreloadLimitFrames
                 ? PreloadedPipe.Decode(converted, length)
-                : new DecodeAheadPipe(converted, AheadFrames);
+                : new DecodeAheadPipe(converted, AheadFrames, engine.IsOffline);
         }
         catch
         {

@@ -16,14 +16,18 @@ internal sealed class MixEngine
     private readonly int blockFrames;
     private long renderedFrames;
 
-    public MixEngine(AudioDeviceOptions options)
+    public MixEngine(AudioDeviceOptions options, bool offline)
     {
         Options = options;
+        IsOffline = offline;
         blockFrames = Math.Clamp(options.BlockFrames, 64, 8192);
         scratch = new float[blockFrames * Channel.Stride];
     }
 
     public AudioDeviceOptions Options { get; }
+
+    /// <summary>Rendering on request: sources are waited for, so a render is the same however fast it runs.</summary>
+    public bool IsOffline { get; }
     public long RenderedFrames => Volatile.Read(ref renderedFrames);
 
     public void Attach(Channel channel)

@@ -29,9 +29,13 @@ internal sealed class DecodeAheadPipe : IFramePipe
     private long seekSeen;      // reader: the last answer it has acted on
     private long endIndex = long.MaxValue; // writer: index where the source ended, for the current request
 
-    public DecodeAheadPipe(ISampleSource source, int capacityFrames)
+    private readonly bool waitForData;
+
+    /// <summary>waitForData: offline rendering waits for the decoder instead of playing silence, so renders are exact.</summary>
+    public DecodeAheadPipe(ISampleSource source, int capacityFrames, bool waitForData)
     {
         this.source = source;
+        this.waitForData = waitForData;
         capacity = Math.Max(ChunkFrames * 2, capacityFrames);
         ring = new float[capacity * 2];
         LengthFrames = source is ISeekableSampleSource s ? s.LengthFrames : -1;
@@ -53,6 +57,8 @@ internal sealed class DecodeAheadPipe : IFramePipe
 
     public int Read(Span<float> dst)
     {
+        if (waitForData)
+            WaitForData(dst.Length / 2);
         if (SeekOutstanding)
             return 0;
         var answer = Volatile.Read(ref seekAnswered);
@@ -73,6 +79,23 @@ internal sealed class DecodeAheadPipe : IFramePipe
         Volatile.Write(ref readIndex, readIndex + n);
         position += n;
         return n;
+    }
+
+    private void WaitForData(int frames)
+    {
+        var spin = new SpinWait();
+        var deadline = Environment.TickCount64 + 5000;
+        while (Environment.TickCount64 < deadline)
+        {
+            if (!SeekOutstanding)
+            {
+                var start = Volatile.Read(ref seekAnswered) != seekSeen ? Volatile.Read(ref seekStartIndex) : readIndex;
+                var available = Volatile.Read(ref writeIndex) - start;
+                if (available >= frames || Volatile.Read(ref endIndex) != long.MaxValue || available >= capacity - ChunkFrames)
+                    return;
+            }
+            spin.SpinOnce(sleep1Threshold: 20);
+        }
     }
 
     public void Seek(long frame)
