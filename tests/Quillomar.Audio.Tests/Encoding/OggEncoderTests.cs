@@ -30,7 +30,7 @@ public sealed class OggEncoderTests
                 encoder.Finish();
             }
             var (seconds, frequency) = DecodedFile.Tone(path);
-            Assert.InRange(seconds, 0.95, 1.05);
+            Assert.InRange(seconds, 0.99, 1.01);
             Assert.InRange(frequency, 995, 1005);
         }
         finally

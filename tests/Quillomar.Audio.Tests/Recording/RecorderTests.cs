@@ -119,8 +119,9 @@ public sealed class RecorderTests : OfflineAudio
     {
         var path = Path.Combine(Folder, "take.mp3");
         AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) => TestSignalInput.Tone(1000, 1)));
-        var record = AudioLib.RecordStart(44100, 1, paused: false, null);
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
         var encoding = AudioLib.EncodeStart(record, EncoderFormat.Mp3, "-b 128", path);
+        AudioLib.RecordPlay(record);
         Assert.True(RecorderOf(record).WaitUntilExhausted(Wait));
         Assert.True(AudioLib.RecordFree());
 
