@@ -1,9 +1,15 @@
+using System.Runtime.CompilerServices;
+using Quillomar.Audio.Channels;
+using Quillomar.Audio.Engine;
 using Quillomar.Audio.Net;
 
 namespace Quillomar.Audio;
 
 public static partial class AudioLib
 {
+    // The URL source behind each URL stream, dropped with the stream object.
+    private static readonly ConditionalWeakTable<SampleStream, UrlStream> urlSources = new();
+
     /// <summary>
     /// A stream of an MP3 over HTTP(S) that plays while it downloads. Blocks (bounded by the network timeouts)
     /// until connected, and until the pre-buffer is there when <see cref="NetSettings.WaitForPreBuffer"/> is set,
@@ -27,8 +33,29 @@ public static partial class AudioLib
         {
             return Fail(e, 0);
         }
-        return StreamCreateSource(source, flags);
+        var handle = StreamCreateSource(source, flags);
+        if (handle != 0 && HandleTable.TryGet<SampleStream>(handle, out var stream))
+            urlSources.AddOrUpdate(stream, source);
+        return handle;
     }
+
+    /// <summary>How a URL stream's download ended (outcome and reason), or null while it runs. Fails with Handle or IllegalType.</summary>
+    public static DownloadEnd? StreamGetDownloadEnd(int handle)
+    {
+        try
+        {
+            return Ok(UrlSourceOf(handle).DownloadEnded);
+        }
+        catch (Exception e)
+        {
+            return Fail<DownloadEnd?>(e, null);
+        }
+    }
+
+    internal static UrlStream UrlSourceOf(int handle) =>
+        urlSources.TryGetValue(HandleTable.Get<SampleStream>(handle), out var source)
+            ? source
+            : throw new AudioFailure(AudioError.IllegalType, "not a URL stream");
 
     private static AudioError ErrorOf(UrlStreamFailure failure) => failure switch
     {

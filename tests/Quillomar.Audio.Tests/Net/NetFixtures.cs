@@ -17,6 +17,14 @@ internal static class NetFixtures
         return memory.ToArray();
     });
 
+    /// <summary>Two seconds of the tone, for tests that play in real time.</summary>
+    public static readonly Lazy<byte[]> ShortTone = new(() =>
+    {
+        using var memory = new MemoryStream();
+        Mp3Encoder.Encode(Signals.Sine(ToneFrequency, 2, 44100, 2), 2, 44100, memory, new Mp3Options(128));
+        return memory.ToArray();
+    });
+
     /// <summary>The same tone without an Info frame (written to a stream that cannot seek).</summary>
     public static readonly Lazy<byte[]> ToneWithoutInfoFrame = new(() =>
     {
