@@ -108,6 +108,15 @@ internal sealed unsafe partial class FlacDecoder
     [UnmanagedCallersOnly]
     private static void OnMetadata(IntPtr decoder, IntPtr metadata, IntPtr client)
     {
+        // FLAC__StreamMetadata: type, is_last, length, then (8-aligned) the STREAMINFO block when type is 0.
+        var block = (byte*)metadata;
+        if (*(int*)block != 0)
+            return;
+        var self = Of(client);
+        self.streamRate = *(int*)(block + 32);
+        self.channels = *(int*)(block + 36);
+        self.bitsPerSample = *(int*)(block + 40);
+        self.totalFrames = *(long*)(block + 48);
     }
 
     [UnmanagedCallersOnly]

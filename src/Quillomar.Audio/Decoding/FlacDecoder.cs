@@ -18,6 +18,8 @@ internal sealed unsafe partial class FlacDecoder : ISeekableSampleSource, IFileP
     private bool ended;
     private int bitsPerSample;
     private int channels;
+    private int streamRate;
+    private long totalFrames;
 
     public FlacDecoder(Stream stream)
     {
@@ -40,11 +42,9 @@ internal sealed unsafe partial class FlacDecoder : ISeekableSampleSource, IFileP
             Dispose();
             throw new AudioFailure(AudioError.FileFormat, "not a readable FLAC file");
         }
-        channels = (int)FlacNative.FLAC__stream_decoder_get_channels(decoder);
-        bitsPerSample = (int)FlacNative.FLAC__stream_decoder_get_bits_per_sample(decoder);
-        Format = new AudioFormat((int)FlacNative.FLAC__stream_decoder_get_sample_rate(decoder), channels);
-        var total = FlacNative.FLAC__stream_decoder_get_total_samples(decoder);
-        LengthFrames = total == 0 ? -1 : (long)total;
+        // The stream info block (read by the metadata callback) gives the format before any frame is decoded.
+        Format = new AudioFormat(streamRate, channels);
+        LengthFrames = totalFrames == 0 ? -1 : totalFrames;
         if (!Format.IsValid || bitsPerSample is < 4 or > 32)
         {
             Dispose();

@@ -11,6 +11,7 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
     private readonly Stream stream;
     private readonly VorbisReader reader;
     private long position;
+    private long? length;
     private bool ended;
 
     public OggDecoder(Stream stream)
@@ -28,7 +29,7 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
     }
 
     public AudioFormat Format { get; }
-    public long LengthFrames => reader.TotalSamples;
+    public long LengthFrames => length ??= LengthFromLastGranule() ?? reader.TotalSamples;
     public bool Ended => ended;
     public long BytesRead => stream.CanSeek ? stream.Position : 0;
     public long BytesDownloaded => BytesTotal;
@@ -57,6 +58,33 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
         if (n == 0)
             ended = true;
         return n;
+    }
+
+    /// <summary>The granule position of the last page: the true length when NVorbis reports less.</summary>
+    private long? LengthFromLastGranule()
+    {
+        if (!stream.CanSeek)
+            return null;
+        var here = stream.Position;
+        try
+        {
+            var tail = new byte[(int)Math.Min(65536, stream.Length)];
+            stream.Position = stream.Length - tail.Length;
+            stream.ReadExactly(tail);
+            for (var i = tail.Length - 27; i >= 0; i--)
+            {
+                if (tail[i] != 'O' || tail[i + 1] != 'g' || tail[i + 2] != 'g' || tail[i + 3] != 'S')
+                    continue;
+                var granule = BitConverter.ToInt64(tail, i + 6);
+                var reported = reader.TotalSamples;
+                return granule > reported && granule - reported <= 8192 ? granule : reported;
+            }
+            return null;
+        }
+        finally
+        {
+            stream.Position = here;
+        }
     }
 
     public bool Seek(long frame)

@@ -1,5 +1,3 @@
-using NAudio.Dsp;
-
 namespace Quillomar.Audio.Effects;
 
 /// <summary>
@@ -11,8 +9,7 @@ internal sealed class ParametricEqEffect : Effect
     private const int StepFrames = 32;
     private const float MaxDbPerStep = 0.25f;
 
-    private readonly BiQuadFilter left;
-    private readonly BiQuadFilter right;
+    private readonly PeakingFilter filter = new();
     private ParametricEqParameters target = ParametricEqParameters.Default;
     private int version;
     private int appliedVersion = -1;
@@ -21,8 +18,7 @@ internal sealed class ParametricEqEffect : Effect
     public ParametricEqEffect(Channels.Channel channel, int priority) : base(channel, priority)
     {
         (center, q, gain) = (Clamp(target.Center), QFromSemitones(target.Bandwidth), target.Gain);
-        left = BiQuadFilter.PeakingEQ(AudioLib.MixRate, center, q, gain);
-        right = BiQuadFilter.PeakingEQ(AudioLib.MixRate, center, q, gain);
+        filter.Set(AudioLib.MixRate, center, q, gain);
     }
 
     public ParametricEqParameters Parameters
@@ -41,17 +37,20 @@ internal sealed class ParametricEqEffect : Effect
     public override void Process(Span<float> stereo)
     {
         var frames = stereo.Length / 2;
+        UpdateTowardsTarget();
+        var settled = appliedVersion == Volatile.Read(ref version);
+        if (gain == 0 && settled)
+            return; // a flat band changes nothing
+        if (settled)
+        {
+            filter.Process(stereo);
+            return;
+        }
         for (var start = 0; start < frames; start += StepFrames)
         {
-            UpdateTowardsTarget();
-            if (gain == 0 && appliedVersion == Volatile.Read(ref version))
-                continue; // a flat band changes nothing
-            var end = Math.Min(frames, start + StepFrames);
-            for (var i = start; i < end; i++)
-            {
-                stereo[i * 2] = left.Transform(stereo[i * 2]);
-                stereo[i * 2 + 1] = right.Transform(stereo[i * 2 + 1]);
-            }
+            if (start > 0)
+                UpdateTowardsTarget();
+            filter.Process(stereo[(start * 2)..(Math.Min(frames, start + StepFrames) * 2)]);
         }
     }
 
@@ -69,11 +68,9 @@ internal sealed class ParametricEqEffect : Effect
         if (newCenter != center || newQ != q)
         {
             (center, q) = (newCenter, newQ);
-            left.ResetState();
-            right.ResetState();
+            filter.Reset();
         }
-        left.SetPeakingEq(AudioLib.MixRate, center, q, gain);
-        right.SetPeakingEq(AudioLib.MixRate, center, q, gain);
+        filter.Set(AudioLib.MixRate, center, q, gain);
         if (reached)
             appliedVersion = seen;
     }

@@ -84,10 +84,15 @@ internal sealed class MixEngine
     /// <summary>Releases channels freed from callbacks, now that no thread is inside them.</summary>
     public void ReleaseFreed()
     {
+        if (disposeLater.IsEmpty)
+            return;
         while (disposeLater.TryDequeue(out var channel))
-        {
-            AudioThreads.WaitUntil(() => !channel.IsBusy);
-            channel.ReleaseResources();
-        }
+            ReleaseWhenIdle(channel);
+    }
+
+    private static void ReleaseWhenIdle(Channel channel)
+    {
+        AudioThreads.WaitUntil(() => !channel.IsBusy);
+        channel.ReleaseResources();
     }
 }

@@ -48,15 +48,7 @@ internal static unsafe partial class FlacNative
     [LibraryImport(Library)]
     public static partial int FLAC__stream_decoder_get_state(IntPtr decoder);
 
-    [LibraryImport(Library)]
-    public static partial uint FLAC__stream_decoder_get_channels(IntPtr decoder);
 
-    [LibraryImport(Library)]
-    public static partial uint FLAC__stream_decoder_get_bits_per_sample(IntPtr decoder);
 
-    [LibraryImport(Library)]
-    public static partial uint FLAC__stream_decoder_get_sample_rate(IntPtr decoder);
 
-    [LibraryImport(Library)]
-    public static partial ulong FLAC__stream_decoder_get_total_samples(IntPtr decoder);
 }

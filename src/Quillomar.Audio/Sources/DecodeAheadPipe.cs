@@ -13,7 +13,7 @@ internal sealed class DecodeAheadPipe : IFramePipe
     private readonly float[] ring;
     private readonly long capacity;
     private readonly float[] chunk = new float[ChunkFrames * 2];
-    private readonly Thread thread;
+    private readonly Thread? thread;
     private volatile bool running = true;
 
     private long writeIndex;   // frames ever written (writer)
@@ -26,23 +26,30 @@ internal sealed class DecodeAheadPipe : IFramePipe
     private long seekTarget;
     private long seekAnswered;
     private long seekStartIndex;
-    private long seekSeen;      // reader: the last answer it has acted on
+    private long seekSeen;
+    private long answeredRequest; // writer: the last request it performed      // reader: the last answer it has acted on
     private long endIndex = long.MaxValue; // writer: index where the source ended, for the current request
 
-    private readonly bool waitForData;
+    private readonly bool inline;
 
-    /// <summary>waitForData: offline rendering waits for the decoder instead of playing silence, so renders are exact.</summary>
-    public DecodeAheadPipe(ISampleSource source, int capacityFrames, bool waitForData)
+    /// <summary>
+    /// inline: decode on the reading thread instead (offline rendering), so a render is the same however fast it
+    /// runs and costs one thread.
+    /// </summary>
+    public DecodeAheadPipe(ISampleSource source, int capacityFrames, bool inline)
     {
         this.source = source;
-        this.waitForData = waitForData;
+        this.inline = inline;
         capacity = Math.Max(ChunkFrames * 2, capacityFrames);
         ring = new float[capacity * 2];
         LengthFrames = source is ISeekableSampleSource s ? s.LengthFrames : -1;
         Progress = source as IFileProgress;
-        CanSeek = source is ISeekableSampleSource;
-        thread = new Thread(Run) { Name = "Quillomar decoder", IsBackground = true };
-        thread.Start();
+        CanSeek = source is MixFormatSource converted ? converted.IsSeekable : source is ISeekableSampleSource;
+        if (!inline)
+        {
+            thread = new Thread(Run) { Name = "Quillomar decoder", IsBackground = true };
+            thread.Start();
+        }
     }
 
     public long LengthFrames { get; }
@@ -57,8 +64,8 @@ internal sealed class DecodeAheadPipe : IFramePipe
 
     public int Read(Span<float> dst)
     {
-        if (waitForData)
-            WaitForData(dst.Length / 2);
+        if (inline)
+            DecodeInline(dst.Length / 2);
         if (SeekOutstanding)
             return 0;
         var answer = Volatile.Read(ref seekAnswered);
@@ -81,23 +88,6 @@ internal sealed class DecodeAheadPipe : IFramePipe
         return n;
     }
 
-    private void WaitForData(int frames)
-    {
-        var spin = new SpinWait();
-        var deadline = Environment.TickCount64 + 5000;
-        while (Environment.TickCount64 < deadline)
-        {
-            if (!SeekOutstanding)
-            {
-                var start = Volatile.Read(ref seekAnswered) != seekSeen ? Volatile.Read(ref seekStartIndex) : readIndex;
-                var available = Volatile.Read(ref writeIndex) - start;
-                if (available >= frames || Volatile.Read(ref endIndex) != long.MaxValue || available >= capacity - ChunkFrames)
-                    return;
-            }
-            spin.SpinOnce(sleep1Threshold: 20);
-        }
-    }
-
     public void Seek(long frame)
     {
         Volatile.Write(ref seekTarget, frame);
@@ -107,22 +97,35 @@ internal sealed class DecodeAheadPipe : IFramePipe
 
     private void Run()
     {
-        long answered = 0;
         while (running)
         {
-            var request = Volatile.Read(ref seekRequest);
-            if (request != answered)
-            {
-                answered = request;
-                ((ISeekableSampleSource)source).Seek(Volatile.Read(ref seekTarget));
-                // The reader skips everything before this index; the writer goes on from here.
-                Volatile.Write(ref endIndex, long.MaxValue);
-                Volatile.Write(ref seekStartIndex, writeIndex);
-                Volatile.Write(ref seekAnswered, answered);
-            }
+            AnswerSeek();
             if (!Fill())
                 Thread.Sleep(2);
         }
+    }
+
+    private void DecodeInline(int frames)
+    {
+        AnswerSeek();
+        var start = Volatile.Read(ref seekAnswered) != seekSeen ? seekStartIndex : readIndex;
+        while (writeIndex - start < frames && Fill())
+        {
+        }
+    }
+
+    /// <summary>Writer: performs the newest seek request, if any.</summary>
+    private void AnswerSeek()
+    {
+        var request = Volatile.Read(ref seekRequest);
+        if (request == answeredRequest)
+            return;
+        answeredRequest = request;
+        ((ISeekableSampleSource)source).Seek(Volatile.Read(ref seekTarget));
+        // The reader skips everything before this index; the writer goes on from here.
+        Volatile.Write(ref endIndex, long.MaxValue);
+        Volatile.Write(ref seekStartIndex, writeIndex);
+        Volatile.Write(ref seekAnswered, answeredRequest);
     }
 
     /// <summary>Decodes one chunk if there is room; false when there was nothing to do.</summary>
@@ -161,7 +164,7 @@ internal sealed class DecodeAheadPipe : IFramePipe
     public void Dispose()
     {
         running = false;
-        if (thread != Thread.CurrentThread)
+        if (thread != null && thread != Thread.CurrentThread)
             thread.Join(TimeSpan.FromSeconds(5));
         source.Dispose();
     }

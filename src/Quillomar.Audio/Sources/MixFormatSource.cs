@@ -32,6 +32,7 @@ internal sealed class MixFormatSource : ISeekableSampleSource, IFileProgress
     public AudioFormat SourceFormat => source.Format;
     public bool Ended => source.Ended;
     public bool IsPassThrough => resampler == null && channels == 2;
+    public bool IsSeekable => source is ISeekableSampleSource;
 
     public long LengthFrames => source is ISeekableSampleSource seekable && seekable.LengthFrames >= 0
         ? seekable.LengthFrames * AudioLib.MixRate / source.Format.SampleRate

@@ -1,0 +1,78 @@
+using Quillomar.Audio.Tests.Support;
+
+namespace Quillomar.Audio.Tests.Devices;
+
+[Collection(AudioLibCollection.Name)]
+public sealed class DeviceTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quillomar-device-").FullName;
+
+    public DeviceTests() => AudioLib.Free();
+
+    [Theory]
+    [InlineData("default", AudioDeviceKind.Default)]
+    [InlineData("SILENT", AudioDeviceKind.Silent)]
+    [InlineData("offline", AudioDeviceKind.Offline)]
+    [InlineData("wave:/tmp/x.wav", AudioDeviceKind.WaveFile)]
+    public void DeviceChoicesParseFromTheCommandLine(string text, AudioDeviceKind kind)
+    {
+        Assert.Equal(kind, AudioDevice.Parse(text)!.Kind);
+        Assert.Null(AudioDevice.Parse("wave:"));
+        Assert.Null(AudioDevice.Parse("speakers"));
+    }
+
+    [Fact]
+    public void TheWaveDeviceWritesTheMixInRealTime()
+    {
+        var path = Path.Combine(folder, "out", "mix.wav");
+        Assert.True(AudioLib.Init(AudioDevice.WaveFile(path), new AudioDeviceOptions { BufferMs = 50 }));
+        var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 5, 44100, 1, 0.5f), 1, 44100));
+        AudioLib.ChannelPlay(stream);
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > 44100 / 4, TimeSpan.FromSeconds(10)));
+        var position = AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetPosition(stream));
+        Assert.True(AudioLib.Free());
+
+        using var reader = new NAudio.Wave.WaveFileReader(path);
+        Assert.Equal(44100, reader.WaveFormat.SampleRate);
+        Assert.Equal(16, reader.WaveFormat.BitsPerSample);
+        Assert.Equal(2, reader.WaveFormat.Channels);
+        var bytes = new byte[reader.Length];
+        reader.ReadExactly(bytes);
+        var samples = new float[bytes.Length / 2];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
+        var n = samples.Length;
+        Assert.True(n > 44100 / 4 * 2);
+        Assert.Equal(440, Signals.DominantFrequency(Signals.Channel(samples[..n], 0), 44100), 0);
+        Assert.True(position < 5, "a real-time device does not race through the stream");
+    }
+
+    [Fact]
+    public void TheDefaultDeviceFallsBackToASilentClockWithoutHardware()
+    {
+        Assert.True(AudioLib.Init(AudioDevice.Default));
+        if (AudioLib.DeviceKind == AudioDeviceKind.Silent)
+        {
+            Assert.Equal(AudioError.Device, AudioLib.LastError);
+            Assert.Contains("silent", AudioLib.DeviceNotice);
+        }
+        var start = AudioLib.RenderedFrames;
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > start + 8820, TimeSpan.FromSeconds(10)));
+        Assert.InRange(AudioLib.OutputLatencySeconds, 0, 1);
+    }
+
+    [Fact]
+    public void OnlyTheOfflineDeviceRendersOnRequest()
+    {
+        Assert.True(AudioLib.Init(AudioDevice.Silent));
+        Assert.False(AudioLib.RenderOffline(new float[64]));
+        Assert.Equal(AudioError.NotAvailable, AudioLib.LastError);
+        Assert.False(AudioLib.Init(AudioDevice.Silent, new AudioDeviceOptions { BufferMs = 1 }));
+    }
+
+    public void Dispose()
+    {
+        AudioLib.Free();
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,62 @@
+using Quillomar.Audio.Tests.Support;
+
+namespace Quillomar.Audio.Tests.Streams;
+
+[Collection(AudioLibCollection.Name)]
+public sealed class SourceStreamTests : OfflineAudio
+{
+    /// <summary>A ramp source whose value is its frame index / 1e6; it holds back data until released.</summary>
+    private sealed class GatedRamp(int frames) : ISampleSource
+    {
+        private int next;
+        public volatile int Released;
+        public volatile bool Disposed;
+
+        public AudioFormat Format => new(AudioLib.MixRate, 1);
+        public bool Ended => next >= frames;
+
+        public int Read(Span<float> buffer)
+        {
+            var n = Math.Min(buffer.Length, Math.Min(frames, Released) - next);
+            for (var i = 0; i < n; i++)
+                buffer[i] = (next + i) / 1e6f;
+            next += Math.Max(0, n);
+            return Math.Max(0, n);
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void AStarvedSourcePlaysSilenceAsStalledAndGoesOnWhereItStopped()
+    {
+        var source = new GatedRamp(Rate) { Released = 1000 };
+        var stream = AudioLib.StreamCreateSource(source);
+        Assert.NotEqual(0, stream);
+        AudioLib.ChannelPlay(stream);
+        // The offline device waits briefly for a decoder; a source with nothing to give is still starved.
+        var stalled = Signals.Channel(RenderFrames(4000), 0);
+        Assert.Equal(ChannelState.Stalled, AudioLib.ChannelIsActive(stream));
+        Assert.Equal(999 / 1e6f, stalled[999], 6);
+        Assert.All(stalled[1000..], s => Assert.Equal(0, s));
+        Assert.Equal(1000 * AudioLib.BytesPerFrame, AudioLib.ChannelGetPosition(stream));
+
+        source.Released = Rate;
+        var resumed = Signals.Channel(RenderFrames(2000), 0);
+
+        Assert.Equal(1000 / 1e6f, resumed[0], 6);
+        Assert.Equal(ChannelState.Playing, AudioLib.ChannelIsActive(stream));
+        Assert.True(AudioLib.StreamFree(stream));
+        Assert.True(source.Disposed);
+    }
+
+    [Fact]
+    public void ASourceWithoutSeekingRefusesAPosition()
+    {
+        var stream = AudioLib.StreamCreateSource(new GatedRamp(Rate) { Released = Rate });
+        Assert.False(AudioLib.ChannelSetPosition(stream, 800));
+        Assert.Equal(AudioError.NotAvailable, AudioLib.LastError);
+        Assert.Equal(-1, AudioLib.ChannelGetLength(stream));
+        Assert.Equal(AudioError.NotAvailable, AudioLib.LastError);
+    }
+}
