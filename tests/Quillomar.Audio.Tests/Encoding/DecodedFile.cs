@@ -9,22 +9,7 @@ internal static class DecodedFile
 {
     public static (float[] Samples, AudioFormat Format) Read(string path)
     {
-        ISampleSource source;
-        try
-        {
-            source = Decoders.Open(File.OpenRead(path));
-        }
-        catch (AudioFailure) when (Path.GetExtension(path) == ".flac")
-        {
-            // The library's FLAC decoder refuses every file for now (it asks libFLAC for the format before
-            // the first frame): go through the reference decoder to WAV, then our WAV decoder.
-            var wav = path + ".wav";
-            Assert.Equal(0, FlacTool("-d", "-s", "-f", "-o", wav, path));
-            var decoded = Read(wav);
-            File.Delete(wav);
-            return decoded;
-        }
-        using var _ = source;
+        using var source = Decoders.Open(File.OpenRead(path));
         var all = new List<float>();
         var block = new float[4096];
         int read;
