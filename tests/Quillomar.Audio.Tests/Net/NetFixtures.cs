@@ -7,6 +7,26 @@ namespace Quillomar.Audio.Tests.Net;
 /// <summary>Fixture MP3s made with our encoder, and the download callback's calls recorded.</summary>
 internal static class NetFixtures
 {
+    /// <summary>A loopback server with every fixture, and network settings at their defaults.</summary>
+    public static async Task<LoopbackServer> StartServerAsync(bool waitForPreBuffer)
+    {
+        var server = await LoopbackServer.StartAsync();
+        server.Add("tone.mp3", Tone.Value);
+        server.Add("short.mp3", ShortTone.Value);
+        server.Add("plain.mp3", ToneWithoutInfoFrame.Value);
+        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
+        RestoreSettings();
+        NetSettings.WaitForPreBuffer = waitForPreBuffer;
+        return server;
+    }
+
+    public static void RestoreSettings()
+    {
+        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
+        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
+        NetSettings.WaitForPreBuffer = true;
+    }
+
     public const double ToneSeconds = 4;
     public const double ToneFrequency = 440;
 

@@ -12,20 +12,11 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private LoopbackServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync();
-        server.Add("tone.mp3", NetFixtures.Tone.Value);
-        server.Add("short.mp3", NetFixtures.ShortTone.Value);
-        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
-        NetSettings.WaitForPreBuffer = false;
-    }
+    public async Task InitializeAsync() => server = await NetFixtures.StartServerAsync(waitForPreBuffer: false);
 
     public async Task DisposeAsync()
     {
-        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
-        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
-        NetSettings.WaitForPreBuffer = true;
+        NetFixtures.RestoreSettings();
         await server.DisposeAsync();
     }
 

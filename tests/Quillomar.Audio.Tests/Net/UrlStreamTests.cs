@@ -13,20 +13,11 @@ public sealed class UrlStreamTests : IAsyncLifetime
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private LoopbackServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync();
-        server.Add("tone.mp3", NetFixtures.Tone.Value);
-        server.Add("plain.mp3", NetFixtures.ToneWithoutInfoFrame.Value);
-        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
-        NetSettings.WaitForPreBuffer = true;
-    }
+    public async Task InitializeAsync() => server = await NetFixtures.StartServerAsync(waitForPreBuffer: true);
 
     public async Task DisposeAsync()
     {
-        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
-        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
-        NetSettings.WaitForPreBuffer = true;
+        NetFixtures.RestoreSettings();
         await server.DisposeAsync();
     }
 
