@@ -14,8 +14,19 @@ public static partial class AudioLib
     /// A stream of an MP3 over HTTP(S) that plays while it downloads. Blocks (bounded by the network timeouts)
     /// until connected, and until the pre-buffer is there when <see cref="NetSettings.WaitForPreBuffer"/> is set,
     /// so call it from a worker thread. downloadProc receives every body byte in order from byte 0 and one end
-    /// call, and nothing after the stream is freed. Fails with NoNet, Timeout, FileOpen (error status),
-    /// FileFormat (not MP3) or Illegal (not an http/https address).
+    /// call, and nothing after the stream is freed.
+    /// <para>Outcomes:</para>
+    /// <list type="bullet">
+    /// <item>not an http/https address: 0, Illegal; server unreachable: 0, NoNet; no response within the connect
+    /// timeout: 0, Timeout; error status (404, 500, with or without a body): 0, FileOpen; a body that is not MP3:
+    /// 0, FileFormat (with one failed end call, as its first bytes were handed over).</item>
+    /// <item>connection reset or a body shorter than its Content-Length: the stream plays what arrived, then
+    /// ends; the end call is Failed with NoNet.</item>
+    /// <item>a pause in the body shorter than the idle timeout: silence (state Stalled), then playback goes on;
+    /// longer: the end call is Failed with Timeout.</item>
+    /// <item>no Content-Length: plays and completes; the total is 0 until the download completes.</item>
+    /// <item>freed while downloading: one Cancelled end call, before StreamFree returns.</item>
+    /// </list>
     /// </summary>
     public static int StreamCreateUrl(string url, StreamFlags flags = StreamFlags.None, DownloadProc? downloadProc = null, object? user = null)
     {
@@ -27,7 +38,7 @@ public static partial class AudioLib
         }
         catch (UrlStreamException e)
         {
-            return Fail(new AudioFailure(ErrorOf(e.Failure), e.Message), 0);
+            return Fail(new AudioFailure(e.Error, e.Message), 0);
         }
         catch (Exception e)
         {
@@ -56,14 +67,4 @@ public static partial class AudioLib
         urlSources.TryGetValue(HandleTable.Get<SampleStream>(handle), out var source)
             ? source
             : throw new AudioFailure(AudioError.IllegalType, "not a URL stream");
-
-    private static AudioError ErrorOf(UrlStreamFailure failure) => failure switch
-    {
-        UrlStreamFailure.BadAddress => AudioError.Illegal,
-        UrlStreamFailure.NoConnection => AudioError.NoNet,
-        UrlStreamFailure.Timeout => AudioError.Timeout,
-        UrlStreamFailure.HttpStatus => AudioError.FileOpen,
-        UrlStreamFailure.NotAudio => AudioError.FileFormat,
-        _ => AudioError.Unknown,
-    };
 }

@@ -59,7 +59,8 @@ public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
         catch (Exception e)
         {
             if (stream.downloadTask != null)
-                stream.EndDownload(new DownloadEnd(DownloadOutcome.Failed, e.Message, stream.buffer.Length));
+                stream.EndDownload(new DownloadEnd(DownloadOutcome.Failed, e.Message, stream.buffer.Length,
+                    (e as UrlStreamException)?.Error ?? AudioError.Unknown));
             stream.Dispose();
             throw;
         }

@@ -114,13 +114,15 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.Equal(failure, error.Failure);
         // Any byte handed over is followed by exactly one end call, before the failure is returned.
         Assert.Equal(recorder.Bytes.Length == 0 ? 0 : 1, recorder.Ends.Count);
+        // A short body may have arrived whole before the creation failed.
+        Assert.All(recorder.Ends, end => Assert.True(end.Outcome == DownloadOutcome.Completed || end.Error == error.Error));
     }
 
     [Theory]
-    [InlineData("reset=30000", "broke", 30000)]
-    [InlineData("extralength=5000", "broke", -1)]
-    [InlineData("stall=3000&at=30000", "nothing arrived", 30000)]
-    public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, int bytesSent)
+    [InlineData("reset=30000", "broke", AudioError.NoNet, 30000)]
+    [InlineData("extralength=5000", "broke", AudioError.NoNet, -1)]
+    [InlineData("stall=3000&at=30000", "nothing arrived", AudioError.Timeout, 30000)]
+    public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, AudioError error, int bytesSent)
     {
         NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
         var recorder = new DownloadRecorder();
@@ -129,6 +131,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         var end = recorder.WaitForEnd();
         Assert.Equal(DownloadOutcome.Failed, end.Outcome);
         Assert.Contains(reason, end.Reason);
+        Assert.Equal(error, end.Error);
         var served = NetFixtures.Tone.Value;
         Assert.Equal(bytesSent < 0 ? served : served.AsSpan(0, bytesSent).ToArray(), recorder.Bytes);
         var samples = ReadToEnd(stream);
