@@ -4,9 +4,11 @@ namespace Quillomar.Audio.Net;
 
 public sealed partial class UrlStream
 {
-    // NLayer reads a frame (at most 1,441 bytes) and the next header at a time: with this much downloaded
-    // past its read position a decode never waits for the network.
-    private const int DecodeMargin = 4096;
+    // NLayer reads a frame and the next header at a time. A read decodes only as many frames as are surely
+    // downloaded past its read position (at most 1,441 bytes each), so it never waits for the network.
+    private const int MaxFrameBytes = 1441;
+    // Enough for NLayer to open the stream (it reads the first frames) and to seek into.
+    private const int DecodeMargin = 4 * MaxFrameBytes;
     private ProgressiveStream reader = null!;
     private MpegFile mpeg = null!;
     private volatile bool ended;
@@ -50,16 +52,22 @@ public sealed partial class UrlStream
     {
         if (ended || freed != 0)
             return 0;
-        if (!buffer.Ended && reader.Position + DecodeMargin > buffer.Length)
+        var wanted = into.Length / info.Channels * info.Channels;
+        if (!buffer.Ended)
         {
-            stalled = true;
-            return 0;
+            var frames = (buffer.Length - reader.Position) / MaxFrameBytes - 1;
+            if (frames <= 0)
+            {
+                stalled = true;
+                return 0;
+            }
+            wanted = (int)Math.Min(wanted, frames * info.SamplesPerFrame * info.Channels);
         }
         stalled = false;
         int read;
         try
         {
-            read = mpeg.ReadSamples(into[..(into.Length / info.Channels * info.Channels)]);
+            read = mpeg.ReadSamples(into[..wanted]);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or ObjectDisposedException)
         {
