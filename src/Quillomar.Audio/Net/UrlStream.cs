@@ -107,6 +107,5 @@ public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
         buffer.Close();
         mpeg?.Dispose();
         client?.Dispose();
-        cancel.Dispose();
     }
 }
