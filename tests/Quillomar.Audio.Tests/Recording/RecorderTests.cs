@@ -149,5 +149,27 @@ public sealed class RecorderTests : OfflineAudio
         Assert.True(AudioLib.RecordFree());
     }
 
+    [Theory]
+    [InlineData("default", "default")]
+    [InlineData("tone", "tone:1000")]
+    [InlineData("TONE:440", "tone:440")]
+    [InlineData("tone:5", null)]
+    [InlineData("tone:abc", null)]
+    [InlineData("mic", null)]
+    [InlineData("", null)]
+    public void CaptureDeviceIsParsedFromItsCommandLineForm(string text, string? name) =>
+        Assert.Equal(name, CaptureDevice.Parse(text)?.Name);
+
+    [Fact]
+    public void ToneDeviceKeepsRecording()
+    {
+        AudioLib.RecordInit(CaptureDevice.Parse("tone:440"));
+        var got = 0;
+        var record = AudioLib.RecordStart(44100, 1, paused: false, (_, samples, _) => { Interlocked.Add(ref got, samples.Length); return true; });
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref got) >= 2205, Wait));
+        Assert.Equal(ChannelState.Playing, AudioLib.RecordIsActive(record));
+        Assert.False(RecorderOf(record).WaitUntilExhausted(TimeSpan.Zero));
+    }
+
     private static Recorder RecorderOf(int handle) => HandleTable.Get<RecordChannel>(handle).Recorder;
 }
