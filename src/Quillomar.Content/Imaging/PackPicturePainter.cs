@@ -1,0 +1,50 @@
+namespace Quillomar.Content.Imaging;
+
+/// <summary>Draws the pictures of a pack and the banners of the style groups.</summary>
+public static class PackPicturePainter
+{
+    /// <summary>The pack's large picture: its colour in a gradient, a few rings, its name and style.</summary>
+    public static RgbaCanvas Large(string name, string style, Rgba colour, int seed, TextRasterizer? font)
+    {
+        var canvas = new RgbaCanvas(512, 256);
+        canvas.VerticalGradient(colour, colour.Mix(Rgba.Black, 0.65f));
+        Rings(canvas, seed, colour.Mix(Rgba.White, 0.35f));
+        canvas.DrawText(font, name, 24, 150, 40, Rgba.White);
+        canvas.DrawText(font, style.ToUpperInvariant(), 26, 204, 20, Rgba.White.WithAlpha(200));
+        return canvas;
+    }
+
+    /// <summary>The pack's small picture: the same colours with the initials of its name.</summary>
+    public static RgbaCanvas Small(string name, Rgba colour, int seed, TextRasterizer? font)
+    {
+        var canvas = new RgbaCanvas(128, 128);
+        canvas.VerticalGradient(colour, colour.Mix(Rgba.Black, 0.6f));
+        Rings(canvas, seed, colour.Mix(Rgba.White, 0.3f));
+        string initials = string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
+        int w = font?.Measure(initials, 56) ?? 0;
+        canvas.DrawText(font, initials, (128 - w) / 2, 30, 56, Rgba.White);
+        return canvas;
+    }
+
+    /// <summary>A style group's banner, wide and low.</summary>
+    public static RgbaCanvas Banner(string title, Rgba colour, int width, int height, TextRasterizer? font)
+    {
+        var canvas = new RgbaCanvas(width, height);
+        canvas.VerticalGradient(colour.Mix(Rgba.Black, 0.2f), colour.Mix(Rgba.Black, 0.7f));
+        Rings(canvas, title.Length * 31 + width, colour.Mix(Rgba.White, 0.25f));
+        canvas.DrawText(font, title, height / 5, height / 2 - height / 5, height * 0.4f, Rgba.White);
+        return canvas;
+    }
+
+    private static void Rings(RgbaCanvas canvas, int seed, Rgba colour)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < 6; i++)
+        {
+            float cx = (float)rng.NextDouble() * canvas.Width, cy = (float)rng.NextDouble() * canvas.Height;
+            float r = 10 + (float)rng.NextDouble() * canvas.Height * 0.6f;
+            canvas.FillCircle(cx, cy, r, colour.WithAlpha(40));
+            canvas.FillCircle(cx, cy, r * 0.8f, colour.Mix(Rgba.Black, 0.3f).WithAlpha(30));
+        }
+    }
+}

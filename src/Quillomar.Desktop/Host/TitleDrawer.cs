@@ -1,0 +1,43 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillomar.Runtime;
+
+namespace Quillomar.Desktop.Host;
+
+/// <summary>The placeholder main screen: a dark background with the application's name.</summary>
+internal sealed class TitleDrawer : IFrameDrawer
+{
+    private static readonly Color Background = new(18, 18, 22);
+    private static readonly Color Title = new(235, 235, 240);
+
+    private readonly FontSystem fonts = new();
+    private SpriteBatch? batch;
+
+    public void Initialize(GraphicsDevice device, GameWindow window)
+    {
+        fonts.AddFont(File.ReadAllBytes(AssetPaths.Get("fonts/DejaVuSans-Bold.ttf")));
+        batch = new SpriteBatch(device);
+    }
+
+    public void Draw(GraphicsDevice device, int width, int height)
+    {
+        device.Clear(Background);
+        if (batch == null)
+        {
+            return;
+        }
+        var font = fonts.GetFont(Math.Max(16, width / 9f));
+        const string text = "Quillomar";
+        var size = font.MeasureString(text);
+        batch.Begin();
+        batch.DrawString(font, text, new Vector2((width - size.X) / 2, (height - size.Y) / 2), Title);
+        batch.End();
+    }
+
+    public void Dispose()
+    {
+        batch?.Dispose();
+        fonts.Dispose();
+    }
+}

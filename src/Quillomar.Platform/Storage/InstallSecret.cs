@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Quillomar.Platform.Storage;
+
+/// <summary>
+/// The per-install secret that stands in for a built-in password: 60 random letters and digits in a key file
+/// that only the user can read. Losing the file makes the save file unreadable (it is then reported, not erased).
+/// </summary>
+public static class InstallSecret
+{
+    public const int Length = 60;
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Reads the secret, creating the file when it does not exist. Throws on I/O failure.</summary>
+    public static string LoadOrCreate(string keyFilePath)
+    {
+        if (File.Exists(keyFilePath)) return Read(keyFilePath);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(keyFilePath));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var secret = RandomNumberGenerator.GetString(Alphabet, Length);
+        var temp = keyFilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        DurableFileSteps.Instance.WriteDurable(temp, Encoding.ASCII.GetBytes(secret));
+        try
+        {
+            // No overwrite: when two processes race, the first file wins and both use it.
+            File.Move(temp, keyFilePath, overwrite: false);
+            return secret;
+        }
+        catch (IOException) when (File.Exists(keyFilePath))
+        {
+            File.Delete(temp);
+            return Read(keyFilePath);
+        }
+    }
+
+    private static string Read(string keyFilePath)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            if ((File.GetUnixFileMode(keyFilePath) & others) != 0)
+                File.SetUnixFileMode(keyFilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        var secret = File.ReadAllText(keyFilePath, Encoding.ASCII).Trim();
+        if (secret.Length == 0) throw new InvalidDataException("the key file " + keyFilePath + " is empty");
+        return secret;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Quillomar.Ui;
+
+/// <summary>
+/// Turns raw pointer and keyboard input into interface events, dispatched by hit testing front
+/// to back. A press and release with less movement than <see cref="DragThreshold"/> in between is
+/// a tap (click); more movement begins a drag on the nearest drag handler, which cancels the tap.
+/// Escape goes to the focused field first, else raises <see cref="BackPressed"/>. Main thread only.
+/// </summary>
+public sealed partial class UiInput
+{
+    private readonly Canvas _canvas;
+    private readonly PointerEvent _pointer;
+    private readonly List<Node> _hovered = [];
+    private readonly List<Node> _nextHovered = [];
+
+    internal UiInput(Canvas canvas)
+    {
+        _canvas = canvas;
+        _pointer = new PointerEvent(this);
+    }
+
+    /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Behave like a touch screen: when the pointer is released it also leaves what it was over.</summary>
+    public bool ReleaseExitsHover { get; set; }
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Escape (or the host's back button) that no focused field took.</summary>
+    public event Action? BackPressed;
+
+    public Vector2 PointerPosition => _pointer.Position;
+
+    public bool IsPointerPressed => _pointer.IsPressed;
+
+    /// <summary>The gesture in progress (or the last one).</summary>
+    public PointerEvent Pointer => _pointer;
+
+    /// <summary>Sets the threshold to a share of the screen width, rounded up: 1.5 % by default.</summary>
+    public void SetDragThresholdFromScreen(float screenPercent = 1.5f) =>
+        DragThreshold = MathF.Ceiling(screenPercent / 100f * _canvas.ScreenSize.X);
+
+    /// <summary>The node whose graphic is frontmost at a pixel, honouring masks and pointer-blocking groups.</summary>
+    public Node? Raycast(Vector2 position) => Hit(_canvas.Root, position);
+
+    public void PointerMoved(Vector2 position)
+    {
+        var delta = position - _pointer.Position;
+        _pointer.Delta = delta;
+        _pointer.Position = position;
+        UpdateHover(position);
+        if (!_pointer.IsPressed) return;
+        var dragTarget = _pointer.PointerDrag;
+        if (dragTarget != null && !_pointer.Dragging &&
+            Vector2.Distance(position, _pointer.PressPosition) >= DragThreshold)
+        {
+            _pointer.Dragging = true;
+            Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(_pointer));
+            if (_pointer.PointerPress != null && _pointer.PointerPress != dragTarget)
+            {
+                Send<IPointerUpHandler>(_pointer.PointerPress, h => h.OnPointerUp(_pointer));
+                _pointer.PointerPress = null;
+            }
+            _pointer.EligibleForClick = false;
+        }
+        if (_pointer.Dragging && dragTarget != null) Send<IDragHandler>(dragTarget, h => h.OnDrag(_pointer));
+    }
+
+    public void PointerDown(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        if (_pointer.IsPressed) PointerUp(_pointer.Position, _pointer.Button);
+        PointerMoved(position);
+        var hit = Raycast(position);
+        _pointer.Button = button;
+        _pointer.IsPressed = true;
+        _pointer.Dragging = false;
+        _pointer.EligibleForClick = true;
+        _pointer.PressPosition = position;
+        _pointer.Delta = Vector2.Zero;
+        _pointer.PressHit = hit;
+        UpdateFocus(hit);
+        _pointer.PointerPress = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(_pointer)) ?? FindHandlerNode<IPointerClickHandler>(hit);
+        _pointer.PointerDrag = FindHandlerNode<IDragHandler>(hit);
+        if (_pointer.PointerDrag != null)
+            Send<IInitializePotentialDragHandler>(_pointer.PointerDrag, h => h.OnInitializePotentialDrag(_pointer));
+    }
+
+    public void PointerUp(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        if (!_pointer.IsPressed) return;
+        PointerMoved(position);
+        var press = _pointer.PointerPress;
+        if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(_pointer));
+        var clickNode = FindHandlerNode<IPointerClickHandler>(Raycast(position));
+        if (press != null && _pointer.EligibleForClick && clickNode == press)
+            Send<IPointerClickHandler>(press, h => h.OnPointerClick(_pointer));
+        if (_pointer.Dragging && _pointer.PointerDrag != null)
+            Send<IEndDragHandler>(_pointer.PointerDrag, h => h.OnEndDrag(_pointer));
+        _pointer.IsPressed = false;
+        _pointer.Dragging = false;
+        _pointer.PointerPress = null;
+        _pointer.PointerDrag = null;
+        if (ReleaseExitsHover) ClearHover();
+    }
+
+    /// <summary>The mouse wheel: positive y means the wheel turned away from the user (content moves down).</summary>
+    public void Scrolled(Vector2 position, Vector2 wheelDelta)
+    {
+        _pointer.Position = position;
+        _pointer.ScrollDelta = wheelDelta;
+        Send<IScrollHandler>(Raycast(position), h => h.OnScroll(_pointer));
+        _pointer.ScrollDelta = Vector2.Zero;
+    }
+
+    internal void Update(float deltaTime) => DropDeadNodes();
+
+    private Node? Hit(Node node, Vector2 position)
+    {
+        if (!node.ActiveSelf) return null;
+        var group = node.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true, BlocksPointer: false }) return null;
+        var mask = node.GetComponent<RectMask>();
+        if (mask is { Enabled: true } && !node.ContainsWorldPoint(position)) return null;
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (Hit(children[i], position) is { } found) return found;
+        Vector2? local = null;
+        foreach (var component in node.Components)
+        {
+            if (component is not Graphic { Enabled: true, RaycastTarget: true } graphic) continue;
+            local ??= node.WorldToLocalPoint(position);
+            if (graphic.HitsLocalPoint(local.Value)) return node;
+        }
+        return null;
+    }
+
+    private void UpdateHover(Vector2 position)
+    {
+        _nextHovered.Clear();
+        for (var node = Raycast(position); node != null; node = node.Parent) _nextHovered.Add(node);
+        foreach (var node in _hovered)
+            if (!_nextHovered.Contains(node)) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(_pointer));
+        foreach (var node in _nextHovered)
+            if (!_hovered.Contains(node)) SendHere<IPointerEnterHandler>(node, h => h.OnPointerEnter(_pointer));
+        _hovered.Clear();
+        _hovered.AddRange(_nextHovered);
+    }
+
+    private void ClearHover()
+    {
+        foreach (var node in _hovered) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(_pointer));
+        _hovered.Clear();
+    }
+
+    private void DropDeadNodes() => _hovered.RemoveAll(n => n.IsDestroyed || !n.ActiveInHierarchy);
+
+    /// <summary>The nearest node from <paramref name="start"/> upwards with an enabled component implementing T.</summary>
+    public static Node? FindHandlerNode<T>(Node? start) where T : class
+    {
+        for (var node = start; node != null; node = node.Parent)
+            foreach (var component in node.Components)
+                if (component is T && component.Enabled) return node;
+        return null;
+    }
+
+    /// <summary>Sends to the nearest handler node; returns it (null when there is none).</summary>
+    private static Node? Send<T>(Node? start, Action<T> send) where T : class
+    {
+        var node = FindHandlerNode<T>(start);
+        if (node != null) SendHere(node, send);
+        return node;
+    }
+
+    private static void SendHere<T>(Node node, Action<T> send) where T : class
+    {
+        // Copied first: a handler may add or remove components.
+        var handlers = node.Components.OfType<T>().Where(h => h is NodeComponent { Enabled: true }).ToArray();
+        foreach (var handler in handlers) send(handler);
+    }
+}

@@ -1,0 +1,166 @@
+namespace Quillomar.Ui.Kit.Dialogs;
+
+/// <summary>
+/// The layer dialogs show on: builds them from named templates (reusing the one hidden under
+/// the same template and id), sizes them to the layer, keeps the list of open dialogs behind a
+/// modal background whose tap goes to the top dialog, and closes several in turn. Main thread only.
+/// </summary>
+public sealed partial class DialogLayer
+{
+    /// <summary>Pause between dialogs closed one after another.</summary>
+    public const float HideAllGap = 0.3f;
+
+    private readonly Dictionary<string, Func<Dialog>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Template, string Id), Dialog> _pool = [];
+    private readonly List<Dialog> _opened = [];
+    private readonly List<Dialog> _closing = [];
+    private readonly Queue<Dialog> _hideQueue = new();
+    private Action? _hideAllDone;
+    private float _hideWait;
+    private bool _hidingAll;
+
+    public float Width { get; set; } = 480f;
+
+    public float Height { get; set; } = 800f;
+
+    public IReadOnlyList<Dialog> OpenedDialogs => _opened;
+
+    public bool HasOpenedDialog => _opened.Count > 0;
+
+    /// <summary>The dialog shown last (still open or not).</summary>
+    public Dialog? CurrentDialog { get; private set; }
+
+    /// <summary>The modal background's fade; shown while any dialog is open.</summary>
+    public RevealAnimation Background { get; } = new(0.2f);
+
+    public event Action<Dialog>? DialogShown;
+
+    public event Action<Dialog>? DialogHidden;
+
+    public void RegisterTemplate(string name, Func<Dialog> build) => _templates[name] = build;
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+
+    /// <summary>
+    /// The dialog of a template: with an id, the one kept under that id when there is one
+    /// (with its content), else a new one kept after hiding; without an id always a new one.
+    /// </summary>
+    public T Obtain<T>(string template, string? id = null) where T : Dialog
+    {
+        if (!string.IsNullOrWhiteSpace(id) && _pool.TryGetValue((template, id), out var kept))
+        {
+            if (kept is not T typed) throw new InvalidOperationException($"template \"{template}\" is not a {typeof(T).Name}");
+            return typed;
+        }
+        if (!_templates.TryGetValue(template, out var build))
+            throw new KeyNotFoundException($"no dialog template named \"{template}\"");
+        if (build() is not T dialog) throw new InvalidOperationException($"template \"{template}\" is not a {typeof(T).Name}");
+        dialog.Template = template;
+        dialog.Layer = this;
+        if (!string.IsNullOrWhiteSpace(id))
+        {
+            dialog.Id = id;
+            dialog.DestroyOnHide = false;
+            _pool[(template, id)] = dialog;
+        }
+        OnDialogCreated(dialog);
+        return dialog;
+    }
+
+    /// <summary>Width and height a dialog takes on this layer; sub-dialogs are narrower.</summary>
+    public (float Width, float Height) SizeFor(bool subDialog)
+    {
+        float width = subDialog
+            ? Width < 448f ? Width - 96f : Width < 648f ? 300f : 500f
+            : Width < 448f ? Width - 48f : Width < 648f ? 400f : 600f;
+        return (width, Height - 24f);
+    }
+
+    /// <summary>The back key: the top dialog handles it like a background tap. False when none is open.</summary>
+    public bool Back()
+    {
+        if (_opened.Count == 0) return false;
+        _opened[^1].OnBackgroundTapped();
+        return true;
+    }
+
+    public void BackgroundTapped()
+    {
+        if (_opened.Count > 0) _opened[^1].OnBackgroundTapped();
+    }
+
+    /// <summary>Hides the given dialogs one after another, <see cref="HideAllGap"/> apart, then runs the callback.</summary>
+    public void HideAll(IEnumerable<Dialog> dialogs, Action? done)
+    {
+        foreach (var dialog in dialogs) _hideQueue.Enqueue(dialog);
+        _hideAllDone = done;
+        _hidingAll = true;
+        _hideWait = 0f;
+        StepHideAll(0f);
+    }
+
+    public void HideAll(Action? done) => HideAll(_opened.ToArray(), done);
+
+    public void Update(float deltaTime)
+    {
+        for (var i = _opened.Count - 1; i >= 0; i--)
+            if (i < _opened.Count) _opened[i].Update(deltaTime);
+        // Dialogs on their way out are no longer in the list but still animate.
+        for (var i = _closing.Count - 1; i >= 0; i--)
+            if (i < _closing.Count) _closing[i].Update(deltaTime);
+        Background.Update(deltaTime);
+        StepHideAll(deltaTime);
+        OnUpdated(deltaTime);
+    }
+
+    internal void OnDialogShown(Dialog dialog)
+    {
+        (dialog.Width, dialog.Height) = SizeFor(dialog.IsSubDialog);
+        _closing.Remove(dialog);
+        _opened.Remove(dialog);
+        _opened.Add(dialog);
+        CurrentDialog = dialog;
+        Background.Open();
+        OnDialogAttached(dialog);
+        DialogShown?.Invoke(dialog);
+    }
+
+    internal void OnDialogHiding(Dialog dialog)
+    {
+        if (!_opened.Remove(dialog)) return;
+        _closing.Add(dialog);
+        if (_opened.Count == 0) Background.Close();
+    }
+
+    internal void OnDialogHidden(Dialog dialog)
+    {
+        _closing.Remove(dialog);
+        OnDialogDetached(dialog, dialog.DestroyOnHide);
+        DialogHidden?.Invoke(dialog);
+    }
+
+    private void StepHideAll(float deltaTime)
+    {
+        if (!_hidingAll) return;
+        _hideWait -= deltaTime;
+        if (_hideWait > 0f) return;
+        if (_hideQueue.Count > 0)
+        {
+            _hideQueue.Dequeue().Hide();
+            _hideWait = HideAllGap;
+            return;
+        }
+        _hidingAll = false;
+        var done = _hideAllDone;
+        _hideAllDone = null;
+        done?.Invoke();
+    }
+
+    partial void OnDialogCreated(Dialog dialog);
+
+    partial void OnDialogAttached(Dialog dialog);
+
+    partial void OnDialogDetached(Dialog dialog, bool destroyed);
+
+    partial void OnUpdated(float deltaTime);
+}

@@ -1,0 +1,90 @@
+namespace Quillomar.Ui.Kit.Dialogs;
+
+/// <summary>A prompt with one or two input fields; the affirmative button is enabled while both are valid.</summary>
+public sealed partial class PromptDialog : Dialog
+{
+    private Action<string>? _oneField;
+    private Action<string, string>? _twoFields;
+    private Action? _dismissive;
+
+    public PromptDialog()
+    {
+        First.Changed += _ => OnContentChanged();
+        Second.Changed += _ => OnContentChanged();
+    }
+
+    public string Title { get; private set; } = "";
+
+    public string? Icon { get; private set; }
+
+    public PromptField First { get; } = new();
+
+    public PromptField Second { get; } = new();
+
+    public bool HasSecondField { get; private set; }
+
+    public string AffirmativeText { get; private set; } = "OK";
+
+    public string? DismissiveText { get; private set; }
+
+    public bool InvokeCancelOnHide { get; set; }
+
+    public bool CanAffirm => First.IsValid && (!HasSecondField || Second.IsValid);
+
+    /// <summary>Sets up a one-field prompt whose action receives the field's text.</summary>
+    public void Initialize(string firstHint, Action<string>? onAffirmative, string affirmativeText, string title,
+        string? icon = null, Action? onDismissive = null, string? dismissiveText = null)
+    {
+        _oneField = onAffirmative;
+        _twoFields = null;
+        Setup(firstHint, null, affirmativeText, title, icon, onDismissive, dismissiveText);
+    }
+
+    /// <summary>Sets up a two-field prompt whose action receives both texts.</summary>
+    public void Initialize(string firstHint, string secondHint, Action<string, string>? onAffirmative,
+        string affirmativeText, string title, string? icon = null, Action? onDismissive = null, string? dismissiveText = null)
+    {
+        _oneField = null;
+        _twoFields = onAffirmative;
+        Setup(firstHint, secondHint, affirmativeText, title, icon, onDismissive, dismissiveText);
+    }
+
+    public void AffirmativeButtonClicked()
+    {
+        if (IsHidden || !CanAffirm) return;
+        _oneField?.Invoke(First.Text);
+        _twoFields?.Invoke(First.Text, Second.Text);
+        Hide();
+    }
+
+    public void DismissiveButtonClicked()
+    {
+        if (IsHidden) return;
+        _dismissive?.Invoke();
+        Hide();
+    }
+
+    public override void OnBackgroundTapped()
+    {
+        var wasHidden = IsHidden;
+        base.OnBackgroundTapped();
+        if (!wasHidden && IsHidden && InvokeCancelOnHide) _dismissive?.Invoke();
+    }
+
+    private void Setup(string firstHint, string? secondHint, string affirmativeText, string title, string? icon,
+        Action? onDismissive, string? dismissiveText)
+    {
+        First.Hint = firstHint;
+        HasSecondField = !string.IsNullOrEmpty(secondHint);
+        Second.Hint = secondHint ?? "";
+        AffirmativeText = affirmativeText;
+        Title = title;
+        Icon = icon;
+        _dismissive = onDismissive;
+        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
+        IsInitialized = true;
+        OnContentChanged();
+    }
+
+    partial void OnContentChanged();
+}

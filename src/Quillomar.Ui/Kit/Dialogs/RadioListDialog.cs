@@ -1,0 +1,100 @@
+namespace Quillomar.Ui.Kit.Dialogs;
+
+/// <summary>Pick one option. Long lists use the virtualised variant, whose rows are recycled.</summary>
+public sealed partial class RadioListDialog : Dialog
+{
+    private Action<int>? _affirmative;
+    private Action? _dismissive;
+    private string[] _labels = [];
+
+    public string Title { get; private set; } = "";
+
+    public string? Icon { get; private set; }
+
+    public IReadOnlyList<string> Options { get; private set; } = [];
+
+    /// <summary>What each row shows (the option, or a decorated form set by <see cref="SetRowLabel"/>).</summary>
+    public IReadOnlyList<string> RowLabels => _labels;
+
+    public int SelectedIndex { get; private set; }
+
+    /// <summary>Rows live in a virtualised list instead of one view per option.</summary>
+    public bool Virtualised { get; private set; }
+
+    public string AffirmativeText { get; private set; } = "OK";
+
+    public string? DismissiveText { get; private set; }
+
+    public bool InvokeCancelOnHide { get; set; }
+
+    public event Action<int>? SelectionChanged;
+
+    public void Initialize(IReadOnlyList<string> options, Action<int>? onAffirmative, string affirmativeText, string title,
+        string? icon = null, Action? onDismissive = null, string? dismissiveText = null, int selectedIndex = 0,
+        bool virtualised = false)
+    {
+        Options = options.ToArray();
+        _labels = options.ToArray();
+        Virtualised = virtualised;
+        Title = title;
+        Icon = icon;
+        AffirmativeText = affirmativeText;
+        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
+        SetActions(onAffirmative, onDismissive);
+        IsInitialized = true;
+        OnOptionsChanged();
+        Select(selectedIndex);
+    }
+
+    public void SetActions(Action<int>? onAffirmative, Action? onDismissive)
+    {
+        _affirmative = onAffirmative;
+        _dismissive = onDismissive;
+    }
+
+    /// <summary>Chooses an option; the index is clamped to the options.</summary>
+    public void Select(int index)
+    {
+        var clamped = Options.Count == 0 ? 0 : Math.Clamp(index, 0, Options.Count - 1);
+        var changed = clamped != SelectedIndex;
+        SelectedIndex = clamped;
+        OnSelectionShown();
+        if (changed) SelectionChanged?.Invoke(clamped);
+    }
+
+    /// <summary>Changes what one row shows, e.g. marking the option that is the current setting.</summary>
+    public void SetRowLabel(int index, string label)
+    {
+        _labels[index] = label;
+        OnOptionsChanged();
+    }
+
+    public void RowTapped(int index) => Select(index);
+
+    public void AffirmativeButtonClicked() => AffirmativeButtonClicked(SelectedIndex);
+
+    public void AffirmativeButtonClicked(int index)
+    {
+        if (IsHidden) return;
+        _affirmative?.Invoke(index);
+        Hide();
+    }
+
+    public void DismissiveButtonClicked()
+    {
+        if (IsHidden) return;
+        _dismissive?.Invoke();
+        Hide();
+    }
+
+    public override void OnBackgroundTapped()
+    {
+        var wasHidden = IsHidden;
+        base.OnBackgroundTapped();
+        if (!wasHidden && IsHidden && InvokeCancelOnHide) _dismissive?.Invoke();
+    }
+
+    partial void OnOptionsChanged();
+
+    partial void OnSelectionShown();
+}

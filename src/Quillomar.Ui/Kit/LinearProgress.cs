@@ -1,0 +1,66 @@
+namespace Quillomar.Ui.Kit;
+
+/// <summary>A horizontal bar that fills from 0 to 1, or sweeps endlessly while the amount is unknown.</summary>
+public sealed partial class LinearProgress
+{
+    private Func<float>? _source;
+    private float _sourceFrom;
+    private float _sourceTo;
+    private Func<bool>? _sourceDone;
+    private Action? _sourceFinished;
+    private bool _skipFinal;
+
+    public float Fill { get; private set; }
+
+    public bool IsIndeterminate { get; private set; }
+
+    /// <summary>Sweep position 0..1 of the endless bar.</summary>
+    public float SweepPosition { get; private set; }
+
+    public void SetFill(float fill)
+    {
+        IsIndeterminate = false;
+        Fill = Math.Clamp(fill, 0f, 1f);
+    }
+
+    public void StartIndeterminate() => IsIndeterminate = true;
+
+    /// <summary>
+    /// Follows an operation's progress (0..1) mapped between two fill proportions until it is done;
+    /// the bar never moves backwards. At the end the fill becomes <paramref name="endFill"/> unless
+    /// <paramref name="skipFinalUpdate"/> is set.
+    /// </summary>
+    public void FillUntilDone(Func<float> progress, Func<bool> isDone, float startFill, float endFill,
+        bool skipFinalUpdate = false, Action? finished = null)
+    {
+        IsIndeterminate = false;
+        _source = progress;
+        _sourceDone = isDone;
+        _sourceFrom = startFill;
+        _sourceTo = endFill;
+        _skipFinal = skipFinalUpdate;
+        _sourceFinished = finished;
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (IsIndeterminate)
+        {
+            SweepPosition = (SweepPosition + deltaTime / 1.2f) % 1f;
+            return;
+        }
+        if (_source == null) return;
+        if (_sourceDone!())
+        {
+            if (!_skipFinal) Fill = Math.Max(Fill, Math.Clamp(_sourceTo, 0f, 1f));
+            var finished = _sourceFinished;
+            _source = null;
+            _sourceDone = null;
+            _sourceFinished = null;
+            finished?.Invoke();
+            return;
+        }
+        var mapped = _sourceFrom + (_sourceTo - _sourceFrom) * Math.Clamp(_source(), 0f, 1f);
+        Fill = Math.Max(Fill, Math.Clamp(mapped, 0f, 1f));
+    }
+}

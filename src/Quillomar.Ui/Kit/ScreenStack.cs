@@ -1,0 +1,174 @@
+namespace Quillomar.Ui.Kit;
+
+/// <summary>
+/// The screens of an interface and the stack of those opened: screens opened over others,
+/// screens that replace the one on top, back navigation that undoes the last step, and a dimming
+/// background whose tap closes the top screen. Main thread only.
+/// </summary>
+public sealed partial class ScreenStack
+{
+    private readonly List<ScreenPanel> _screens = [];
+    private readonly List<Entry> _stack = [];
+
+    /// <param name="replaced">The entry this one replaced; Back restores it.</param>
+    private sealed record Entry(string Name, Entry? Replaced);
+
+    public ScreenStack(float dimAlpha = 0.5f)
+    {
+        DimAlpha = dimAlpha;
+    }
+
+    public IReadOnlyList<ScreenPanel> Screens => _screens;
+
+    /// <summary>The screen shown when nothing is on the stack.</summary>
+    public int BaseIndex { get; private set; } = -1;
+
+    public float DimAlpha { get; }
+
+    /// <summary>The dimming background's fade.</summary>
+    public RevealAnimation Dim { get; } = new(0.25f);
+
+    /// <summary>A screen came on top: opened, transitioned to, or returned to by Back.</summary>
+    public event Action<string>? ScreenOpened;
+
+    /// <summary>A screen was closed or left by Back.</summary>
+    public event Action<string>? ScreenClosed;
+
+    /// <summary>A screen's transition ended (true: fully in).</summary>
+    public event Action<ScreenPanel, bool>? TransitionEnded;
+
+    /// <summary>Adds a screen; the first one added becomes the base screen, shown at once.</summary>
+    public ScreenPanel Add(ScreenPanel screen)
+    {
+        if (Find(screen.Name) != null) throw new InvalidOperationException($"screen \"{screen.Name}\" added twice");
+        _screens.Add(screen);
+        screen.TransitionEnded += (s, shown) => TransitionEnded?.Invoke(s, shown);
+        if (BaseIndex < 0)
+        {
+            BaseIndex = 0;
+            screen.SetShown(true);
+        }
+        OnScreenAdded(screen);
+        return screen;
+    }
+
+    public ScreenPanel? Find(string name) => _screens.Find(s => s.Name == name);
+
+    /// <summary>The screen on top: the last opened, else the base screen.</summary>
+    public ScreenPanel? Top => _stack.Count > 0 ? Find(_stack[^1].Name) : BaseIndex >= 0 ? _screens[BaseIndex] : null;
+
+    /// <summary>Names on the stack, most recent first; null when the stack is empty.</summary>
+    public IReadOnlyList<string>? OpenedNames()
+    {
+        if (_stack.Count == 0) return null;
+        var names = new string[_stack.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = _stack[^(i + 1)].Name;
+        return names;
+    }
+
+    /// <summary>Opens the named screen over the one on top. False when no screen has that name.</summary>
+    public bool Open(string name)
+    {
+        var screen = Find(name);
+        if (screen == null) return false;
+        // A screen exists once: opening it again brings it to the top instead of stacking a copy.
+        _stack.RemoveAll(e => e.Name == name);
+        _stack.Add(new Entry(name, null));
+        screen.Interrupt();
+        screen.TransitionIn();
+        UpdateDim();
+        ScreenOpened?.Invoke(name);
+        return true;
+    }
+
+    /// <summary>Closes the named screen wherever it is on the stack.</summary>
+    public bool Close(string name)
+    {
+        var screen = Find(name);
+        if (screen == null) return false;
+        var index = _stack.FindLastIndex(e => e.Name == name);
+        if (index >= 0) _stack.RemoveAt(index);
+        screen.Interrupt();
+        screen.TransitionOut();
+        UpdateDim();
+        ScreenClosed?.Invoke(name);
+        return true;
+    }
+
+    /// <summary>Replaces the screen on top by the named one (the base screen when the stack is empty).</summary>
+    public bool TransitionTo(string name)
+    {
+        var target = Find(name);
+        if (target == null) return false;
+        var from = Top;
+        if (from == target) return true;
+        if (_stack.Count > 0)
+        {
+            var replaced = _stack[^1];
+            _stack[^1] = new Entry(name, replaced);
+        }
+        else
+        {
+            _stack.Add(new Entry(name, new Entry(from?.Name ?? "", null)));
+        }
+        from?.Interrupt();
+        from?.TransitionOut();
+        target.Interrupt();
+        target.TransitionIn();
+        UpdateDim();
+        ScreenOpened?.Invoke(name);
+        return true;
+    }
+
+    /// <summary>Undoes the last step: closes an opened screen or returns to the one replaced. False on an empty stack.</summary>
+    public bool Back()
+    {
+        if (_stack.Count == 0) return false;
+        var entry = _stack[^1];
+        _stack.RemoveAt(_stack.Count - 1);
+        var leaving = Find(entry.Name);
+        ScreenPanel? returning;
+        if (entry.Replaced is { } replaced)
+        {
+            // A replaced base screen is not stacked: it shows again as the base.
+            if (Find(replaced.Name) is { } previous && _screens.IndexOf(previous) != BaseIndex)
+                _stack.Add(replaced);
+            returning = Find(replaced.Name);
+            returning?.Interrupt();
+            returning?.TransitionIn();
+        }
+        else
+        {
+            returning = Top;
+        }
+        leaving?.Interrupt();
+        leaving?.TransitionOut();
+        UpdateDim();
+        if (returning != null) ScreenOpened?.Invoke(returning.Name);
+        ScreenClosed?.Invoke(entry.Name);
+        return true;
+    }
+
+    /// <summary>A tap on the dimming background closes the screen that asked for it.</summary>
+    public void DimTapped()
+    {
+        if (_stack.Count > 0 && Find(_stack[^1].Name) is { ShowsDim: true } top) Close(top.Name);
+    }
+
+    public void Update(float deltaTime)
+    {
+        foreach (var screen in _screens) screen.Reveal.Update(deltaTime);
+        Dim.Update(deltaTime);
+        OnUpdated();
+    }
+
+    private void UpdateDim()
+    {
+        if (_stack.Count > 0 && Find(_stack[^1].Name) is { ShowsDim: true }) Dim.Open();
+        else Dim.Close();
+    }
+
+    partial void OnScreenAdded(ScreenPanel screen);
+
+    partial void OnUpdated();
+}

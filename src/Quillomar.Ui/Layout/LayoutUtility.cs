@@ -1,0 +1,40 @@
+namespace Quillomar.Ui;
+
+/// <summary>Reads the combined layout sizes of a node from its layout elements.</summary>
+public static class LayoutUtility
+{
+    public static float GetMinSize(Node node, int axis) => Get(node, axis, 0, 0f);
+
+    /// <summary>The preferred size, never below the minimum.</summary>
+    public static float GetPreferredSize(Node node, int axis) =>
+        MathF.Max(Get(node, axis, 0, 0f), Get(node, axis, 1, 0f));
+
+    public static float GetFlexibleSize(Node node, int axis) => Get(node, axis, 2, 0f);
+
+    private static float Get(Node node, int axis, int which, float fallback)
+    {
+        var best = fallback;
+        var bestPriority = int.MinValue;
+        foreach (var component in node.Components)
+        {
+            if (component is not ILayoutElement element || !component.Enabled) continue;
+            var value = which switch
+            {
+                0 => element.GetMinSize(axis),
+                1 => element.GetPreferredSize(axis),
+                _ => element.GetFlexibleSize(axis),
+            };
+            if (value < 0f) continue;
+            if (element.LayoutPriority > bestPriority)
+            {
+                best = value;
+                bestPriority = element.LayoutPriority;
+            }
+            else if (element.LayoutPriority == bestPriority && value > best)
+            {
+                best = value;
+            }
+        }
+        return best;
+    }
+}

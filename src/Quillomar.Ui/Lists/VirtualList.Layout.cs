@@ -1,0 +1,121 @@
+namespace Quillomar.Ui.Lists;
+
+// Where items lie along the scroll axis. Variable sizes keep a prefix sum of item starts so
+// that finding the item at an offset is a binary search.
+public sealed partial class VirtualList<THolder>
+{
+    private float[] _sizes = [];
+    private float[] _starts = [0f];
+
+    public int RowsCount => (ItemsCount + _columns - 1) / _columns;
+
+    public float ContentLength
+    {
+        get
+        {
+            var rows = RowsCount;
+            if (rows == 0) return PaddingStart + PaddingEnd;
+            return PaddingStart + RowEnd(rows - 1) + PaddingEnd;
+        }
+    }
+
+    public float MaxScrollOffset => MathF.Max(0f, ContentLength - _viewport);
+
+    /// <summary>Start of an item from the content's start.</summary>
+    public float GetItemOffset(int itemIndex) => PaddingStart + RowStart(CheckIndex(itemIndex) / _columns);
+
+    public float GetItemSize(int itemIndex) =>
+        IsVariableSize ? _sizes[CheckIndex(itemIndex)] : UniformItemSize;
+
+    /// <summary>Changes one item's length (variable-size lists), keeping the others in place.</summary>
+    public void ResizeItem(int itemIndex, float size)
+    {
+        if (!IsVariableSize) throw new InvalidOperationException("a uniform list has one item size");
+        _sizes[CheckIndex(itemIndex)] = MathF.Max(0f, size);
+        RebuildStarts(itemIndex);
+    }
+
+    /// <summary>The item whose row contains the content offset (clamped to the items).</summary>
+    public int ItemIndexAt(float contentOffset)
+    {
+        if (ItemsCount == 0) return -1;
+        return Math.Min(ItemsCount - 1, RowAt(contentOffset - PaddingStart) * _columns);
+    }
+
+    /// <summary>Scroll offset that puts the item's pivot point (0 start .. 1 end) at the view's point (0 top .. 1 bottom).</summary>
+    public float OffsetToShow(int itemIndex, float viewportPoint = 0f, float itemPivot = 0f)
+    {
+        var target = GetItemOffset(itemIndex) + itemPivot * GetItemSize(itemIndex) - viewportPoint * _viewport;
+        return Math.Clamp(target, 0f, MaxScrollOffset);
+    }
+
+    private float RowStart(int row) =>
+        IsVariableSize ? _starts[row] + row * Spacing : row * (UniformItemSize + Spacing);
+
+    private float RowEnd(int row) =>
+        RowStart(row) + (IsVariableSize ? _sizes[row] : UniformItemSize);
+
+    private int RowAt(float offset)
+    {
+        var rows = RowsCount;
+        if (rows == 0 || offset <= 0f) return 0;
+        if (!IsVariableSize)
+            return Math.Min(rows - 1, (int)(offset / (UniformItemSize + Spacing)));
+        int lo = 0, hi = rows - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (RowStart(mid) <= offset) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    private void SetSizes(int count)
+    {
+        ItemsCount = count;
+        if (!IsVariableSize) return;
+        _sizes = new float[count];
+        for (var i = 0; i < count; i++) _sizes[i] = MathF.Max(0f, _adapter.GetItemSize(i));
+        _starts = new float[count + 1];
+        RebuildStarts(0);
+    }
+
+    private void InsertSizes(int index, int count)
+    {
+        ItemsCount += count;
+        if (!IsVariableSize) return;
+        var sizes = new float[ItemsCount];
+        Array.Copy(_sizes, 0, sizes, 0, index);
+        Array.Copy(_sizes, index, sizes, index + count, _sizes.Length - index);
+        for (var i = index; i < index + count; i++) sizes[i] = MathF.Max(0f, _adapter.GetItemSize(i));
+        _sizes = sizes;
+        _starts = new float[ItemsCount + 1];
+        RebuildStarts(0);
+    }
+
+    private void RemoveSizes(int index, int count)
+    {
+        ItemsCount -= count;
+        if (!IsVariableSize) return;
+        var sizes = new float[ItemsCount];
+        Array.Copy(_sizes, 0, sizes, 0, index);
+        Array.Copy(_sizes, index + count, sizes, index, ItemsCount - index);
+        _sizes = sizes;
+        _starts = new float[ItemsCount + 1];
+        RebuildStarts(0);
+    }
+
+    // _starts[i] is the summed length of the items before i, spacing excluded.
+    private void RebuildStarts(int from)
+    {
+        for (var i = from; i < _sizes.Length; i++) _starts[i + 1] = _starts[i] + _sizes[i];
+    }
+
+    private int CheckIndex(int itemIndex)
+    {
+        if ((uint)itemIndex >= (uint)ItemsCount)
+            throw new ArgumentOutOfRangeException(nameof(itemIndex), $"item {itemIndex} of {ItemsCount}");
+        return itemIndex;
+    }
+}

@@ -1,0 +1,90 @@
+namespace Quillomar.Ui.Lists;
+
+/// <summary>
+/// The headless core of a virtualised list: item layout along one axis (uniform or variable
+/// sizes, optionally in grid rows of several columns), the visible window, recycled holders,
+/// insert/remove/reset of items, dragging with inertia, smooth scrolling and snapping.
+/// Views place the holders from <see cref="VisibleHolders"/> after each <see cref="Update"/>.
+/// Main thread only; steady scrolling allocates nothing.
+/// </summary>
+public sealed partial class VirtualList<THolder> where THolder : ListHolder
+{
+    private readonly IListAdapter<THolder> _adapter;
+    private List<THolder> _active = [];
+    private List<THolder> _spare = [];
+    private readonly Stack<THolder> _pool = new();
+    private float _viewport;
+    private int _columns = 1;
+
+    /// <param name="uniformItemSize">Every item's length; null asks the adapter per item.</param>
+    public VirtualList(IListAdapter<THolder> adapter, float? uniformItemSize)
+    {
+        _adapter = adapter;
+        if (uniformItemSize is { } size) UniformItemSize = size;
+        else IsVariableSize = true;
+    }
+
+    public int ItemsCount { get; private set; }
+
+    public bool IsVariableSize { get; }
+
+    public float UniformItemSize { get; }
+
+    /// <summary>Gap between items (and between grid rows).</summary>
+    public float Spacing { get; set; }
+
+    public float PaddingStart { get; set; }
+
+    public float PaddingEnd { get; set; }
+
+    /// <summary>Extra length bound beyond each edge of the view, so fast flings show no gaps.</summary>
+    public float BindMargin { get; set; }
+
+    /// <summary>Length of the visible area along the scroll axis.</summary>
+    public float ViewportLength
+    {
+        get => _viewport;
+        set => _viewport = MathF.Max(0f, value);
+    }
+
+    /// <summary>Items per row: above 1 the list is a grid (uniform sizes only).</summary>
+    public int Columns
+    {
+        get => _columns;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "a list has at least one column");
+            if (value > 1 && IsVariableSize) throw new InvalidOperationException("grids need a uniform item size");
+            _columns = value;
+        }
+    }
+
+    /// <summary>The bound holders in item order.</summary>
+    public IReadOnlyList<THolder> VisibleHolders => _active;
+
+    /// <summary>Holders made so far (bound plus pooled).</summary>
+    public int CreatedHolders { get; private set; }
+
+    public int PooledHolders => _pool.Count;
+
+    /// <summary>The bound holder of an item, or null when the item is not in the window.</summary>
+    public THolder? GetHolder(int itemIndex)
+    {
+        foreach (var holder in _active)
+            if (holder.ItemIndex == itemIndex) return holder;
+        return null;
+    }
+
+    /// <summary>Binds every visible holder again (the items' data changed in place).</summary>
+    public void RefreshVisible()
+    {
+        foreach (var holder in _active) _adapter.BindHolder(holder);
+    }
+
+    /// <summary>Advances inertia, smooth scrolling and snapping by one frame, then updates the window.</summary>
+    public void Update(float deltaTime)
+    {
+        StepScrolling(deltaTime);
+        UpdateWindow();
+    }
+}

@@ -1,0 +1,106 @@
+namespace Quillomar.Ui.Lists;
+
+/// <summary>
+/// A spinning wheel of text options: a snapping list whose padding lets the first and the last
+/// option reach the centre line. The option that settles there is the selection; rows nearer the
+/// centre are emphasised. Main thread only.
+/// </summary>
+public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
+{
+    private IReadOnlyList<string> _options = [];
+
+    public WheelPicker(float rowHeight = 40f, int visibleRows = 5)
+    {
+        RowHeight = rowHeight;
+        List = new VirtualList<Row>(this, rowHeight) { Snapping = true };
+        List.Snapped += OnSnapped;
+        SetViewport(rowHeight * visibleRows);
+    }
+
+    /// <summary>One visible option.</summary>
+    public sealed partial class Row : ListHolder
+    {
+        public string Text { get; internal set; } = "";
+
+        /// <summary>1 on the centre line, falling to 0 one and a half rows away.</summary>
+        public float Emphasis { get; internal set; }
+    }
+
+    public float RowHeight { get; }
+
+    public VirtualList<Row> List { get; }
+
+    public IReadOnlyList<string> Options => _options;
+
+    public int SelectedIndex { get; private set; } = -1;
+
+    public string? SelectedText => SelectedIndex >= 0 && SelectedIndex < _options.Count ? _options[SelectedIndex] : null;
+
+    /// <summary>The wheel settled on an option (also when it settles again on the same one).</summary>
+    public event Action<int>? Settled;
+
+    public void SetViewport(float height)
+    {
+        List.ViewportLength = height;
+        List.PaddingStart = List.PaddingEnd = MathF.Max(0f, (height - RowHeight) / 2f);
+    }
+
+    /// <summary>Replaces the options and centres the selected one at once.</summary>
+    public void SetOptions(IReadOnlyList<string> options, int selectedIndex = 0)
+    {
+        _options = options.ToArray();
+        List.ResetItems(_options.Count);
+        SelectedIndex = _options.Count == 0 ? -1 : Math.Clamp(selectedIndex, 0, _options.Count - 1);
+        if (SelectedIndex >= 0) List.ScrollTo(SelectedIndex, 0.5f, 0.5f);
+        UpdateEmphasis();
+    }
+
+    /// <summary>Turns the wheel to an option over <paramref name="duration"/> seconds.</summary>
+    public void SpinTo(int index, float duration = 0.3f)
+    {
+        if (_options.Count == 0) return;
+        index = Math.Clamp(index, 0, _options.Count - 1);
+        List.SmoothScrollTo(index, duration, 0.5f, 0.5f, () => OnSnapped(index));
+    }
+
+    public void Update(float deltaTime)
+    {
+        List.Update(deltaTime);
+        UpdateEmphasis();
+        OnUpdated();
+    }
+
+    Row IListAdapter<Row>.CreateHolder(int itemIndex) => CreateRow();
+
+    void IListAdapter<Row>.BindHolder(Row holder)
+    {
+        holder.Text = _options[holder.ItemIndex];
+        OnRowBound(holder);
+    }
+
+    void IListAdapter<Row>.OnHolderRecycled(Row holder) => OnRowRecycled(holder);
+
+    private void OnSnapped(int index)
+    {
+        SelectedIndex = index;
+        Settled?.Invoke(index);
+    }
+
+    private void UpdateEmphasis()
+    {
+        var centre = List.ScrollOffset + List.ViewportLength / 2f;
+        foreach (var row in List.VisibleHolders)
+        {
+            var distance = MathF.Abs(row.Offset + row.Size / 2f - centre) / RowHeight;
+            row.Emphasis = Math.Clamp(1f - distance / 1.5f, 0f, 1f);
+        }
+    }
+
+    private partial Row CreateRow();
+
+    partial void OnRowBound(Row row);
+
+    partial void OnRowRecycled(Row row);
+
+    partial void OnUpdated();
+}

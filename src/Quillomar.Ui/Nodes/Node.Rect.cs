@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Quillomar.Ui;
+
+// The rectangle of a node, in interface units, y downwards. Anchors are fractions of the parent's
+// rectangle (0,0 = its top-left corner); with both anchors equal the node has a fixed size
+// (SizeDelta), with them apart it stretches and SizeDelta is added to the anchored span.
+public sealed partial class Node
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _scale = Vector2.One;
+    private float _rotation;
+
+    // Cached geometry, recomputed on read after any change above or in an ancestor.
+    private bool _geometryDirty = true;
+    private RectF _rect;
+    private Matrix3x2 _localToWorld;
+    private Matrix3x2 _worldToLocal;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => SetRectField(ref _anchorMin, value, true); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetRectField(ref _anchorMax, value, true); }
+    public Vector2 Pivot { get => _pivot; set => SetRectField(ref _pivot, value, false); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetRectField(ref _anchoredPosition, value, false); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => SetRectField(ref _sizeDelta, value, true); }
+    public Vector2 Scale { get => _scale; set => SetRectField(ref _scale, value, false); }
+
+    /// <summary>Rotation about the pivot in degrees, clockwise on screen.</summary>
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (_rotation == value) return;
+            _rotation = value;
+            InvalidateGeometry(false);
+        }
+    }
+
+    /// <summary>The node's rectangle in its own space (origin at the pivot).</summary>
+    public RectF Rect
+    {
+        get
+        {
+            UpdateGeometry();
+            return _rect;
+        }
+    }
+
+    public Vector2 Size => Rect.Size;
+
+    /// <summary>Own space to world (pixel) space.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            UpdateGeometry();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            UpdateGeometry();
+            return _worldToLocal;
+        }
+    }
+
+    /// <summary>The rectangle's corners in world space, clockwise from the top-left.</summary>
+    public Quad WorldCorners => Quad.From(Rect, LocalToWorld);
+
+    /// <summary>The axis-aligned bounds of the world corners.</summary>
+    public RectF WorldRect => WorldCorners.Bounds;
+
+    /// <summary>A world (pixel) point in this node's own space, origin at the pivot.</summary>
+    public Vector2 WorldToLocalPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+
+    public Vector2 LocalToWorldPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    /// <summary>True when the world point lies inside the rectangle.</summary>
+    public bool ContainsWorldPoint(Vector2 world) => Rect.Contains(WorldToLocalPoint(world));
+
+    /// <summary>Sets both anchors and the offsets of the rectangle's edges from them (left/top, right/bottom).</summary>
+    public void SetAnchorsAndOffsets(Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        SizeDelta = offsetMax - offsetMin;
+        AnchoredPosition = offsetMin + SizeDelta * Pivot;
+    }
+
+    /// <summary>Stretches to fill the parent with the given inset on every side.</summary>
+    public void Stretch(float inset = 0f) =>
+        SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(inset), new Vector2(-inset));
+
+    /// <summary>Sets the size along one axis (0 = x) whatever the anchors, as a layout group does.</summary>
+    public void SetSize(int axis, float size)
+    {
+        var parentSize = Parent?.Size ?? Vector2.Zero;
+        var delta = _sizeDelta;
+        var span = axis == 0 ? (_anchorMax.X - _anchorMin.X) * parentSize.X : (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
+        if (axis == 0) delta.X = size - span; else delta.Y = size - span;
+        SizeDelta = delta;
+    }
+
+    public void SetSize(Vector2 size)
+    {
+        SetSize(0, size.X);
+        SetSize(1, size.Y);
+    }
+
+    /// <summary>Offset of the left/top edge from the anchor-min point.</summary>
+    public Vector2 OffsetMin => _anchoredPosition - _sizeDelta * _pivot;
+
+    /// <summary>Offset of the right/bottom edge from the anchor-max point.</summary>
+    public Vector2 OffsetMax => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+
+    private void SetRectField(ref Vector2 field, Vector2 value, bool affectsSize)
+    {
+        if (field == value) return;
+        field = value;
+        InvalidateGeometry(affectsSize);
+        if (affectsSize)
+        {
+            if (HasLayoutController) MarkLayoutDirty();
+            Parent?.MarkLayoutDirtyFromChildSize();
+        }
+    }
+
+    // Invariant: a dirty node has only dirty descendants, so the walk stops at the first dirty one.
+    private void InvalidateGeometry(bool sizeChanged)
+    {
+        if (sizeChanged && HasLayoutController) MarkLayoutDirty();
+        if (_geometryDirty && !sizeChanged) return;
+        _geometryDirty = true;
+        foreach (var child in _children)
+        {
+            var stretches = child._anchorMin != child._anchorMax;
+            child.InvalidateGeometry(sizeChanged && stretches);
+        }
+    }
+
+    private void UpdateGeometry()
+    {
+        if (!_geometryDirty) return;
+        var parentRect = Parent?.Rect ?? default;
+        var span = new Vector2(parentRect.Width, parentRect.Height);
+        var anchorMinPoint = parentRect.Position + _anchorMin * span;
+        var anchorMaxPoint = parentRect.Position + _anchorMax * span;
+        var size = (anchorMaxPoint - anchorMinPoint) + _sizeDelta;
+        var origin = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, _pivot) + _anchoredPosition;
+        _rect = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+
+        var local = Matrix3x2.CreateScale(_scale);
+        if (_rotation != 0f) local *= Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f));
+        local *= Matrix3x2.CreateTranslation(origin);
+        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+        // A node scaled to zero has no inverse; NaN makes every containment test fail instead of hitting at the origin.
+        if (!Matrix3x2.Invert(_localToWorld, out _worldToLocal))
+            _worldToLocal = new Matrix3x2(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
+        _geometryDirty = false;
+    }
+}

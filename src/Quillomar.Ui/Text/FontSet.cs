@@ -1,0 +1,36 @@
+using FontStashSharp;
+
+namespace Quillomar.Ui;
+
+/// <summary>
+/// A family of TTF fonts at every size: regular and bold faces, each a chain of files where
+/// later files supply the glyphs earlier ones lack. Measuring needs no graphics device.
+/// </summary>
+public sealed class FontSet
+{
+    private readonly FontSystem _regular;
+    private readonly FontSystem? _bold;
+
+    internal FontSet(string name, IReadOnlyList<byte[]> regular, IReadOnlyList<byte[]>? bold)
+    {
+        if (regular.Count == 0) throw new ArgumentException($"Font set \"{name}\" has no regular font.");
+        Name = name;
+        _regular = Create(regular);
+        if (bold is { Count: > 0 }) _bold = Create(bold);
+    }
+
+    public string Name { get; }
+
+    public bool HasBold => _bold != null;
+
+    /// <summary>The face at a size in pixels (a synthetic bold is not made: without a bold face, regular).</summary>
+    public DynamicSpriteFont GetFont(float size, bool bold) =>
+        (bold && _bold != null ? _bold : _regular).GetFont(MathF.Max(1f, size));
+
+    private static FontSystem Create(IReadOnlyList<byte[]> files)
+    {
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        foreach (var file in files) system.AddFont(file);
+        return system;
+    }
+}

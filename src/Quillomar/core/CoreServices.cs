@@ -1,0 +1,36 @@
+using Quillomar.Platform.Net;
+using Quillomar.Platform.Services;
+using Quillomar.Platform.Text;
+
+namespace Quillomar.Core;
+
+/// <summary>
+/// The platform stand-ins the application core talks to, made once by the host (or a test) before the
+/// main screen loads. Each may be none: the wrappers then stay silent.
+/// </summary>
+public static class CoreServices
+{
+    /// <summary>The translation tables; an empty set until the host loads the real ones.</summary>
+    public static TranslationTables Translations { get; set; } = new([]);
+
+    public static CrashReportService? Crash { get; set; }
+
+    public static AnalyticsService? Analytics { get; set; }
+
+    /// <summary>Push messaging (the local inbox on the desktop).</summary>
+    public static PushMessaging? Push { get; set; }
+
+    /// <summary>Remote configuration and the address of its document on the content server.</summary>
+    public static RemoteConfigService? RemoteConfig { get; set; }
+
+    public static Uri? RemoteConfigUrl { get; set; }
+
+    /// <summary>The online-status checker.</summary>
+    public static OnlineStatus? Online { get; set; }
+
+    /// <summary>The services' dependency check; on the desktop it answers at once.</summary>
+    public static Func<Task<ServicesStatus>> CheckDependencies { get; set; } = ServicesAvailability.CheckAndFixDependenciesAsync;
+
+    /// <summary>The random install id sent with reports in place of a device id.</summary>
+    public static string UserId { get; set; } = string.Empty;
+}

@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Quillomar.Core.Net;
+
+/// <summary>Source-generated JSON contracts of the small records the core reads and writes.</summary>
+[JsonSourceGenerationOptions(WriteIndented = false)]
+[JsonSerializable(typeof(ServersWrapper<ServerInfo>))]
+[JsonSerializable(typeof(NotificationDialogAlertMessage))]
+internal sealed partial class CoreJsonContext : JsonSerializerContext;

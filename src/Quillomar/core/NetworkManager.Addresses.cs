@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Quillomar.Core.Net;
+
+namespace Quillomar.Core;
+
+public sealed partial class NetworkManager
+{
+    /// <summary>"{scheme}://{address}": the custom address when asked for and not empty, else the active one.</summary>
+    public string GetFullActiveServerUrlWithLinkPrefix(bool useCustomIP, string customIP) =>
+        $"{serverLinkPrefix}://{(useCustomIP && !string.IsNullOrEmpty(customIP) ? customIP : activeServerIPAddress)}";
+
+    /// <summary>Base address of track audio and asset archives.</summary>
+    public string AssetBundlesUrl => GetFullActiveServerUrlWithLinkPrefix(false, string.Empty) + assetBundlesUrlFolder;
+
+    public string SdfFontsBundlesFolder => GetFullActiveServerUrlWithLinkPrefix(false, string.Empty) + sdfFontsBundlesFolder;
+
+    public string MainAssetBundleUrl => GetFullActiveServerUrlWithLinkPrefix(false, string.Empty) + mainAssetBundleUrl;
+
+    public string CommonFilesUrl => GetFullActiveServerUrlWithLinkPrefix(false, string.Empty) + commonFilesUrl;
+
+    public string UrlForTestAppServerConnectionViaHttp(bool useCustomIP, string customIP) =>
+        GetFullActiveServerUrlWithLinkPrefix(useCustomIP, customIP) + urlForTestInternetConnectionViaHttp;
+
+    public List<ServerInfo> GetDefaultServerInfos() => ServerIPAddresses.ConvertAll(a => new ServerInfo { ipAddress = a });
+
+    public string GetDefaultServerInfosInJson() => ServerAddressesToJson([.. GetDefaultServerInfos()]);
+
+    /// <summary>The remote configuration's in-app default: the server list under "server_ip_addresses".</summary>
+    public Dictionary<string, object?> GetRemoteConfigDefaults() => new(StringComparer.Ordinal)
+    {
+        [RC_Value_ServerIpAddress] = GetDefaultServerInfosInJson(),
+    };
+
+    /// <summary>The entries of a server-list JSON; empty when the text is not one.</summary>
+    public static List<ServerInfo> GetServerInfosFromJson(string? json) => [.. ServerAddressesFromJson(json)?.Servers ?? []];
+
+    public static string ServerAddressesToJson(ServerInfo[] servers) =>
+        JsonSerializer.Serialize(new ServersWrapper<ServerInfo> { Servers = servers }, CoreJsonContext.Default.ServersWrapperServerInfo);
+
+    public static ServersWrapper<ServerInfo>? ServerAddressesFromJson(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            return null;
+        }
+
+        try
+        {
+            var wrapper = JsonSerializer.Deserialize(json, CoreJsonContext.Default.ServersWrapperServerInfo);
+            if (wrapper is not null)
+            {
+                wrapper.Servers = Array.FindAll(wrapper.Servers ?? [], s => s is not null);
+            }
+
+            return wrapper;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether an address forms an absolute http(s) URL whose authority is exactly that address.</summary>
+    public bool IsValidServerAddress(string? address) =>
+        !string.IsNullOrWhiteSpace(address)
+        && Uri.TryCreate($"{serverLinkPrefix}://{address}", UriKind.Absolute, out var uri)
+        && string.Equals(uri.Authority, address, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Makes an address active, stores it and restarts the probe loop.</summary>
+    public void SetActiveServerIPAddress(string address)
+    {
+        activeServerIPAddress = address;
+        UserSettingsManager.Instance.SetValue(ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, address);
+        RestartCheckInternetConnectionViaHttp();
+    }
+
+    public void SetServerIpAddresses(List<string> addresses)
+    {
+        ServerIPAddresses = [.. addresses];
+        UserSettingsManager.Instance.SetValue(SERVER_IP_ADDRESSES_SAVE_KEY, ServerIPAddresses);
+    }
+
+    /// <summary>Stored addresses win over the built-in ones; a stored address that forms no valid URL is ignored and reported.</summary>
+    public void LoadVars()
+    {
+        CoreLog.Debug("NetworkManager LoadVars ends");
+        var store = UserSettingsManager.Instance;
+        var active = store.GetValueOrDefault(ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, defaultServerIpAddress);
+        if (IsValidServerAddress(active))
+        {
+            activeServerIPAddress = active;
+        }
+        else
+        {
+            CoreReports.LogNonFatal("NetworkManager LoadVars error", "error = stored server address ignored: " + active);
+            activeServerIPAddress = defaultServerIpAddress;
+        }
+
+        var list = store.GetValueOrDefault(SERVER_IP_ADDRESSES_SAVE_KEY, ServerIPAddresses) ?? [];
+        var valid = list.FindAll(IsValidServerAddress);
+        if (valid.Count != list.Count)
+        {
+            CoreReports.LogNonFatal(
+                "NetworkManager LoadVars error",
+                $"error = {list.Count - valid.Count} stored server addresses ignored");
+        }
+
+        ServerIPAddresses = valid;
+    }
+
+    public void SaveVars()
+    {
+        CoreLog.Debug("NetworkManager SaveVars");
+        var store = UserSettingsManager.Instance;
+        store.SetValue(ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, activeServerIPAddress);
+        store.SetValue(SERVER_IP_ADDRESSES_SAVE_KEY, ServerIPAddresses);
+    }
+}

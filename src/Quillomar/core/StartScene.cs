@@ -1,0 +1,44 @@
+using System.Collections;
+using Quillomar.Runtime;
+using Quillomar.Shell;
+
+namespace Quillomar.Core;
+
+/// <summary>
+/// The first screen: applies the saved interface language and loads the main screen behind a spinning
+/// progress indicator. Its objects end when the main screen has loaded.
+/// </summary>
+public sealed class StartScene : Behaviour
+{
+    public string loadingScene = AppScreens.MainScreen;
+    public CircularProgressIndicator? progressBar;
+    public bool startScene = true;
+
+    /// <summary>The running load, once started.</summary>
+    public ScreenLoadOperation? Loading { get; private set; }
+
+    protected override void Awake()
+    {
+        // Reading the saved language opens the store; the configuration object is made only on the main screen.
+        var store = UserSettingsManager.Instance;
+        if (store.KeyExists(CommonSettings.AppLangKey))
+        {
+            CoreServices.Translations.SetCurrentLanguage(store.GetValueOrDefault(CommonSettings.AppLangKey, string.Empty));
+        }
+    }
+
+    protected override void Start()
+    {
+        progressBar?.StartIndeterminate();
+        StartRoutine(LoadMainScreen());
+    }
+
+    private IEnumerator LoadMainScreen()
+    {
+        Loading = Screens.LoadAsync(loadingScene, startScene);
+        while (!Loading.IsDone)
+        {
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillomar.Platform.Data;
+using Quillomar.Platform.Text;
+
+namespace Quillomar.Platform.Tests.Text;
+
+public sealed class ShippedTablesTests
+{
+    private static readonly string Assets = AssetsFolder.Find() ?? throw new InvalidOperationException("assets folder not found");
+    private static string I18n => Path.Combine(Assets, "i18n");
+
+    [Fact]
+    public void EnglishAndRussianHoldTheSameTermsAndReadWithoutFaults()
+    {
+        var tables = TranslationTables.LoadFolder(I18n, CultureInfo.InvariantCulture);
+        Assert.Empty(tables.LoadFaults);
+        Assert.Contains("English", tables.AvailableLanguages);
+        Assert.Contains("Russian", tables.AvailableLanguages);
+        var english = tables.TermsOf("English").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(english, tables.TermsOf("Russian").Order(StringComparer.Ordinal).ToArray());
+        Assert.Contains("Errors/NetworkReachability_error", english);
+        Assert.Contains("Common/scale_description_minor-pentatonic", english);
+        Assert.Contains("Packs/Blues Highway_Title", english);
+        foreach (var language in tables.AvailableLanguages)
+        {
+            tables.SetCurrentLanguage(language);
+            Assert.All(english, term => Assert.False(string.IsNullOrWhiteSpace(tables.GetTranslation(term)), language + " " + term));
+        }
+    }
+
+    [Fact]
+    public void TheTermCheckListsTermsUsedInCodeThatATableLacks()
+    {
+        using var folder = new TempFolder();
+        var src = Directory.CreateDirectory(Path.Combine(folder.Path, "src", "core")).FullName;
+        File.WriteAllText(Path.Combine(src, "Sample.cs"), """
+            class Sample
+            {
+                string a = "Menu/AppName";            // in both tables
+                string b = "Common/not_translated";    // missing everywhere
+                string c = "Dialogs/DialogAlert";      // a template path, not a term
+                string d = "Settings/Setting_";        // a prefix joined at run time
+                string e = "sound/click.wav";          // not a term at all
+            }
+            """);
+        var (code, output) = Run(Path.Combine(Assets, "..", "scripts", "check-terms"), Path.Combine(folder.Path, "src"), I18n);
+        Assert.Equal(1, code);
+        Assert.Equal(["en.lang: Common/not_translated", "ru.lang: Common/not_translated"],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static (int, string) Run(string script, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(script);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(10_000));
+        return (process.ExitCode, output);
+    }
+}
