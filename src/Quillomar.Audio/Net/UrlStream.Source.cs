@@ -13,6 +13,7 @@ public sealed partial class UrlStream
     private MpegFile mpeg = null!;
     private volatile bool ended;
     private volatile bool stalled;
+    private long pendingSeek = -1;
 
     /// <summary>True once everything decodable has been read.</summary>
     public bool Ended => ended;
@@ -52,6 +53,11 @@ public sealed partial class UrlStream
     {
         if (ended || freed != 0)
             return 0;
+        if (!TakePendingSeek())
+        {
+            stalled = !ended;
+            return 0;
+        }
         var wanted = into.Length / info.Channels * info.Channels;
         if (!buffer.Ended)
         {
@@ -79,15 +85,59 @@ public sealed partial class UrlStream
         return read;
     }
 
-    /// <summary>Moves to a frame inside the downloaded part; false (nothing changes) when it has not arrived yet.</summary>
+    /// <summary>
+    /// Moves to a frame. Inside the downloaded part at once; further on, reads find nothing (silence) until
+    /// the download has reached it. False for a frame past the end, or past what a broken download brought.
+    /// </summary>
     public bool Seek(long frame)
     {
         if (frame < 0 || freed != 0 || (LengthFrames is >= 0 and var length && frame > length))
             return false;
-        var complete = buffer.Ended && end?.Outcome == DownloadOutcome.Completed;
-        var byteEstimate = info.AudioOffset + (long)(frame / (double)info.SampleRate * info.Bitrate * 1000 / 8);
-        if (!complete && byteEstimate + DecodeMargin >= buffer.Length)
+        if (!Reachable(frame))
+        {
+            if (buffer.Ended)
+                return false;
+            Volatile.Write(ref pendingSeek, frame);
+            ended = false;
+            return true;
+        }
+        Volatile.Write(ref pendingSeek, -1);
+        return SeekNow(frame);
+    }
+
+    /// <summary>Carries out a seek that waited for the download; false while it still waits.</summary>
+    private bool TakePendingSeek()
+    {
+        var frame = Volatile.Read(ref pendingSeek);
+        if (frame < 0)
+            return true;
+        if (!Reachable(frame))
+        {
+            if (buffer.Ended)
+            {
+                // The download broke before reaching it: there is nothing more to play.
+                Volatile.Write(ref pendingSeek, -1);
+                ended = true;
+            }
             return false;
+        }
+        Volatile.Write(ref pendingSeek, -1);
+        if (SeekNow(frame))
+            return true;
+        ended = true;
+        return false;
+    }
+
+    private bool Reachable(long frame)
+    {
+        if (buffer.Ended && end?.Outcome == DownloadOutcome.Completed)
+            return true;
+        var byteEstimate = info.AudioOffset + (long)(frame / (double)info.SampleRate * info.Bitrate * 1000 / 8);
+        return byteEstimate + DecodeMargin < buffer.Length;
+    }
+
+    private bool SeekNow(long frame)
+    {
         try
         {
             mpeg.Time = TimeSpan.FromSeconds(frame / (double)info.SampleRate);

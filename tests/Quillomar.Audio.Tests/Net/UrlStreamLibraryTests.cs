@@ -140,4 +140,21 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         var tail = Signals.Channel(Render(1.0), 0);
         Assert.InRange(Signals.SoundingSeconds(tail, Rate), 0.45, 0.65);
     }
+
+    [Fact]
+    public void ASeekPastTheDownloadedPartPlaysFromThereOnceItArrives()
+    {
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=32768"));
+        AudioLib.ChannelPlay(stream);
+        Render(0.1);
+        Assert.True(AudioLib.ChannelSetPosition(stream, AudioLib.ChannelSecondsToBytes(stream, 3.5)));
+        // After the short fade-out of what played before the seek, silence until the download gets there.
+        Assert.All(Render(0.2)[(2 * 256)..], s => Assert.Equal(0f, s));
+
+        server.Release();
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
+        var tail = Signals.Channel(Render(1.0), 0);
+        Assert.InRange(Signals.SoundingSeconds(tail, Rate), 0.45, 0.65);
+        Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+    }
 }

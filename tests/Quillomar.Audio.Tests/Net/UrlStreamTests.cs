@@ -170,18 +170,30 @@ public sealed class UrlStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public void SeeksOnlyInsideTheDownloadedPart()
+    public void SeekInsideTheDownloadedPartIsAtOnceAndFurtherOnWaitsForTheDownload()
     {
         NetSettings.WaitForPreBuffer = false;
         using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768"));
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
-
-        Assert.False(stream.Seek(44100 * 7 / 2));
-        Assert.True(stream.Seek(44100));
         var block = new float[4096];
+        Assert.True(stream.Seek(44100));
         Assert.True(Audible(stream, block));
-        Assert.InRange(Signals.DominantFrequency(Signals.Channel(block, 0), 44100), 420, 460);
+
+        Assert.True(stream.Seek(44100 * 7 / 2));
+        Assert.Equal(0, stream.Read(block));
+        Assert.True(stream.Stalled);
         server.Release();
+        var tail = ReadToEnd(stream);
+        Assert.InRange(DecodedFile.Tone(tail, stream.Format).Seconds, 0.45, 0.6);
+    }
+
+    [Fact]
+    public void SeekPastWhatABrokenDownloadBroughtIsRefused()
+    {
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "reset=30000"));
+        Assert.True(SpinWait.SpinUntil(() => stream.DownloadEnded != null, Wait));
+        Assert.False(stream.Seek(44100 * 3));
+        Assert.True(stream.Seek(44100));
     }
 
     private static float[] ReadToEnd(UrlStream stream)
