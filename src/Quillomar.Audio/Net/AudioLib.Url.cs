@@ -26,6 +26,8 @@ public static partial class AudioLib
     /// longer: the end call is Failed with Timeout.</item>
     /// <item>no Content-Length: plays and completes; the total is 0 until the download completes.</item>
     /// <item>freed while downloading: one Cancelled end call, before StreamFree returns.</item>
+    /// <item>a seek inside the downloaded part is immediate; further on, the stream is silent (Stalled) until
+    /// the download reaches the new position.</item>
     /// </list>
     /// </summary>
     public static int StreamCreateUrl(string url, StreamFlags flags = StreamFlags.None, DownloadProc? downloadProc = null, object? user = null)
