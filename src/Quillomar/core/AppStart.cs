@@ -18,6 +18,7 @@ public static class AppStart
         var server = NetworkManager.BuiltIn;
         var host = ContentHostOf(server);
         var assets = AppFolders.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        CommonSettings.SharedAppSettings = AppSettings.LoadShipped(assets);
         var platform = PlatformSet.Create(AppFolders.DataFolder, assets, advertsEnabled: false, contentHost: host);
         UsePlatform(platform);
         return new Owned(platform, alsoDispose);
