@@ -124,11 +124,11 @@ public sealed partial class UiInput
         if (group is { Enabled: true, BlocksPointer: false }) return null;
         var mask = node.GetComponent<RectMask>();
         if (mask is { Enabled: true } && !node.ContainsWorldPoint(position)) return null;
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
             if (Hit(children[i], position) is { } found) return found;
         Vector2? local = null;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is not Graphic { Enabled: true, RaycastTarget: true } graphic) continue;
             local ??= node.WorldToLocalPoint(position);
@@ -161,7 +161,7 @@ public sealed partial class UiInput
     public static Node? FindHandlerNode<T>(Node? start) where T : class
     {
         for (var node = start; node != null; node = node.Parent)
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
                 if (component is T && component.Enabled) return node;
         return null;
     }
