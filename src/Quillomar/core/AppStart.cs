@@ -18,6 +18,7 @@ public static class AppStart
         var server = NetworkManager.BuiltIn;
         var host = ContentHostOf(server);
         var assets = AppFolders.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        CommonSettings.SharedAppSettings = AppSettings.LoadShipped(assets);
         var platform = PlatformSet.Create(AppFolders.DataFolder, assets, advertsEnabled: false, contentHost: host);
         UsePlatform(platform);
         return new Owned(platform, alsoDispose);
@@ -37,6 +38,7 @@ public static class AppStart
         CoreServices.Assets ??= platform.Assets;
         CoreServices.Archives = platform.Archives;
         CoreServices.Adverts = platform.Adverts;
+        CoreServices.Links = platform.Links;
         platform.Online.Start();
     }
 

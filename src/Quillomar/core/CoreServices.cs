@@ -35,6 +35,9 @@ public static class CoreServices
     /// <summary>The interstitial-advert stand-in; off unless the configuration enables it.</summary>
     public static AdvertService? Adverts { get; set; }
 
+    /// <summary>Opens https and mailto links with the desktop's opener.</summary>
+    public static Quillomar.Platform.Desktop.LinkOpener? Links { get; set; }
+
     /// <summary>The online-status checker.</summary>
     public static OnlineStatus? Online { get; set; }
 

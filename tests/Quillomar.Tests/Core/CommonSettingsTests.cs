@@ -164,6 +164,30 @@ public sealed class CommonSettingsTests : IDisposable
         Assert.True(AppRuntime.KeepScreenAwake);
     }
 
+    [Fact]
+    public void ShippedSettingsCatalogueLoadsAndAnswersStates()
+    {
+        var catalogue = AppSettings.LoadShipped(AssetPaths.Root);
+        Assert.Contains(catalogue.settings, s => s.name == "saveTrackKey" && s.type == AppSetting.AppSettingType.Switch);
+        Assert.Contains(catalogue.appSettingsCategories.categories, c => c.name == "Files" && c.AddAdditionalDynamicStringToTitle);
+        CommonSettings.SharedAppSettings = catalogue;
+        catalogue.settings.First(s => s.name == "saveTrackTempo").state = true;
+        var settings = StartMainScreen();
+        Assert.True(settings.GetAppSettingsState("saveTrackTempo"));
+        Assert.False(settings.GetAppSettingsState("noSuchSetting"));
+    }
+
+    [Fact]
+    public void AnUnreadableCatalogueFallsBackToTheBuiltInOne()
+    {
+        var folder = Path.Combine(scope.DataFolder, "assets", "settings");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "AppSettings.json"), "{ not json");
+        var catalogue = AppSettings.LoadShipped(Path.Combine(scope.DataFolder, "assets"));
+        Assert.Equal(["saveTrackKey", "saveTrackTempo", "playOnWindowClose"], catalogue.settings.Select(s => s.name!));
+        Assert.Contains(scope.Lines, l => l.Line.StartsWith("AppSettings LoadShipped error", StringComparison.Ordinal));
+    }
+
     private static IEnumerable<SceneObject> RootObjects() =>
         Behaviours.FindAll<Behaviour>(includeInactive: true).Select(b => b.Owner.Root).Distinct();
 }

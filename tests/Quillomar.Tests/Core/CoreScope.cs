@@ -187,6 +187,8 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Adverts = null;
+        CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
