@@ -41,8 +41,9 @@ public static class DrawBenchmarks
             text.FontSize = 11;
             text.Alignment = Alignment.MiddleCenter;
         }
-        const int frames = 200;
-        for (var i = 0; i < 30; i++) Frame(canvas, renderer, device);
+        // Long enough a warm-up for the runtime to finish compiling the hot paths at full speed.
+        const int frames = 300;
+        for (var i = 0; i < 300; i++) Frame(canvas, renderer, device);
         // 1,000 cells and 2,890 glyphs ("0" to "999").
         if (renderer.SpriteCount < 3890) throw new InvalidOperationException($"only {renderer.SpriteCount} sprites drawn");
         var total = TimeSpan.Zero;

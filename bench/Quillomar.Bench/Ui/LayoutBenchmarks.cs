@@ -42,7 +42,7 @@ public static class LayoutBenchmarks
         if (count < 10_000) throw new InvalidOperationException($"only {count} nodes");
         // Each pass starts stale (the width changes), as after a window resize.
         const int passes = 60;
-        for (var i = 0; i < 10; i++) Pass(root, i);
+        for (var i = 0; i < 60; i++) Pass(root, i);
         var samples = new double[passes];
         for (var i = 0; i < passes; i++)
         {

@@ -28,11 +28,12 @@ internal sealed class SpriteQueue
         public SpriteEffects Effects;
         public int Layer;
         public RectF Bounds;
+        public int Group;
     }
 
     private Sprite[] _sprites = new Sprite[1024];
-    private long[] _keys = new long[1024];
     private int[] _order = new int[1024];
+    private int[] _groupStarts = new int[64];
     private int _count;
     private readonly Dictionary<Texture2D, int> _textureIndex = new(ReferenceEqualityComparer.Instance);
     private List<int>[] _cells = [];
@@ -91,15 +92,28 @@ internal sealed class SpriteQueue
     public void Flush(QuadBatcher batch)
     {
         if (_count == 0) return;
+        // A counting sort on (layer, texture): both are small numbers, and it keeps the order within a group.
         _textureIndex.Clear();
+        var maxLayer = 0;
         for (var i = 0; i < _count; i++)
         {
             ref var s = ref _sprites[i];
             if (!_textureIndex.TryGetValue(s.Texture, out var t)) _textureIndex[s.Texture] = t = _textureIndex.Count;
-            _keys[i] = ((long)s.Layer << 44) | ((long)t << 24) | (uint)i;
-            _order[i] = i;
+            s.Group = t;
+            if (s.Layer > maxLayer) maxLayer = s.Layer;
         }
-        Array.Sort(_keys, _order, 0, _count);
+        var textures = _textureIndex.Count;
+        var groups = (maxLayer + 1) * textures;
+        if (_groupStarts.Length < groups + 1) _groupStarts = new int[Math.Max(groups + 1, _groupStarts.Length * 2)];
+        Array.Clear(_groupStarts, 0, groups + 1);
+        for (var i = 0; i < _count; i++)
+        {
+            ref var s = ref _sprites[i];
+            s.Group += s.Layer * textures;
+            _groupStarts[s.Group + 1]++;
+        }
+        for (var g = 0; g < groups; g++) _groupStarts[g + 1] += _groupStarts[g];
+        for (var i = 0; i < _count; i++) _order[_groupStarts[_sprites[i].Group]++] = i;
         for (var i = 0; i < _count; i++)
         {
             ref var s = ref _sprites[_order[i]];
@@ -125,7 +139,6 @@ internal sealed class SpriteQueue
     private void Grow()
     {
         Array.Resize(ref _sprites, _sprites.Length * 2);
-        Array.Resize(ref _keys, _keys.Length * 2);
         Array.Resize(ref _order, _order.Length * 2);
     }
 }

@@ -69,11 +69,12 @@ public sealed class Canvas
         Root.SizeDelta = _screenSize / ScaleFactor;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CollectUpdating(Node node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
             if (component.WantsUpdate && component.Enabled) _updating.Add(component);
-        foreach (var child in node.Children) CollectUpdating(child);
+        foreach (var child in node.ChildList) CollectUpdating(child);
     }
 }

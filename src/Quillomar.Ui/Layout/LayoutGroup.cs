@@ -75,7 +75,7 @@ public abstract class LayoutGroup : NodeComponent, ILayoutElement, ILayoutContro
     private void CollectChildren()
     {
         LaidOutChildren.Clear();
-        foreach (var child in Node.Children)
+        foreach (var child in Node.ChildList)
         {
             if (!child.ActiveSelf) continue;
             if (child.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;

@@ -18,7 +18,7 @@ public static class LayoutUtility
         preferred = 0f;
         flexible = 0f;
         int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is not ILayoutElement element || !component.Enabled) continue;
             var priority = element.LayoutPriority;
@@ -47,7 +47,7 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is not ILayoutElement element || !component.Enabled) continue;
             var value = which switch

@@ -21,6 +21,9 @@ public sealed partial class Node
 
     public IReadOnlyList<Node> Children => _children;
 
+    // For walks that run every frame: a List enumerates without allocating.
+    internal List<Node> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public bool IsDestroyed { get; private set; }

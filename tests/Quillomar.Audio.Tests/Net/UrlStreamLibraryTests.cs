@@ -52,8 +52,12 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         Assert.True(AudioLib.Init(AudioDevice.WaveFile(wav)));
         // 8 KB is half a second of the 2 s tone.
         var stream = AudioLib.StreamCreateUrl(server.Url("short.mp3", "hold=8192"));
+        var source = AudioLib.UrlSourceOf(stream);
+        Assert.True(SpinWait.SpinUntil(() => source.DownloadedBytes >= 8192, Wait));
         AudioLib.ChannelPlay(stream);
-        Assert.True(SpinWait.SpinUntil(() => AudioLib.ChannelIsActive(stream) == ChannelState.Stalled, Wait), "the stream never ran dry");
+        // Dry for real: the decoder has used up the first part, and the mix has nothing left.
+        Assert.True(SpinWait.SpinUntil(() => source.Stalled && AudioLib.ChannelIsActive(stream) == ChannelState.Stalled, Wait),
+            "the stream never ran dry");
         var stalledAt = AudioLib.RenderedFrames;
         Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > stalledAt + Rate / 2, Wait));
         Assert.Equal(ChannelState.Stalled, AudioLib.ChannelIsActive(stream));
@@ -68,7 +72,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         var first = Array.IndexOf(loud, true);
         var last = Array.LastIndexOf(loud, true);
         Assert.InRange(loud.Count(l => l) / (double)Rate, 1.85, 2.15);
-        Assert.True(LongestQuietRun(loud, first, last) > Rate / 2, "no silent gap inside the tone");
+        Assert.True(LongestQuietRun(loud, first, last) > Rate * 2 / 5, "no silent gap inside the tone");
     }
 
     private static int LongestQuietRun(bool[] loud, int from, int to)

@@ -149,6 +149,31 @@ public sealed class RecorderTests : OfflineAudio
         Assert.True(AudioLib.RecordFree());
     }
 
+    [Fact]
+    public void MicrophoneRecordsWhatThePlayerPlaysThroughTheTestSoundServer()
+    {
+        // Only with the test services' null sink: what the default output plays arrives at its monitor.
+        AudioLib.Free();
+        if (!AudioLib.Init(AudioDevice.Default) || AudioLib.DeviceKind != AudioDeviceKind.Default || !AudioLib.RecordInit())
+        {
+            Assert.Equal(AudioError.Device, AudioLib.LastError);
+            return;
+        }
+        var tone = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(1000, 3, 44100), 1, 44100));
+        Assert.True(AudioLib.ChannelPlay(tone));
+        var path = Path.Combine(Folder, "take.ogg");
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
+        var encoding = AudioLib.EncodeStart(record, EncoderFormat.Ogg, "-q 3", path);
+        Assert.True(AudioLib.RecordPlay(record));
+        Assert.True(SpinWait.SpinUntil(() => RecorderOf(record).FramesCaptured >= 44100 * 3 / 2, Wait));
+        Assert.True(AudioLib.EncodeStop(encoding));
+        Assert.True(AudioLib.RecordFree());
+
+        var (samples, format) = DecodedFile.Read(path);
+        var mono = Signals.Channel(samples, 0, format.Channels);
+        Assert.InRange(Signals.DominantFrequency(mono[(mono.Length / 2)..], format.SampleRate), 995, 1005);
+    }
+
     [Theory]
     [InlineData("default", "default")]
     [InlineData("tone", "tone:1000")]
