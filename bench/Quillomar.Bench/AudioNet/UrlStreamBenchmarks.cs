@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillomar.Audio;
 using Quillomar.Audio.Encoding;
 using Quillomar.Audio.Net;
 
@@ -6,36 +7,54 @@ namespace Quillomar.Bench.AudioNet;
 
 internal static class UrlStreamBenchmarks
 {
-    /// <summary>Median time from creating a URL stream on loopback to its first audible mixed sample.</summary>
+    /// <summary>
+    /// Median time from creating a URL stream on loopback to its first audible sample in the master mix
+    /// (offline device, rendered in 256-frame blocks), with creation not waiting for the pre-buffer.
+    /// </summary>
     [Benchmark("audio.url_first_audio_ms", "ms")]
     public static double FirstAudio()
     {
         using var server = new TinyHttpServer(Tone(10));
+        var waited = NetSettings.WaitForPreBuffer;
         NetSettings.WaitForPreBuffer = false;
-        var times = new List<double>();
-        var block = new float[1024];
-        for (var run = 0; run < 12; run++)
+        AudioLib.Free();
+        if (!AudioLib.Init(AudioDevice.Offline))
+            throw new InvalidOperationException("offline device: " + AudioLib.LastErrorMessage);
+        try
         {
-            var clock = Stopwatch.StartNew();
-            using var stream = UrlStream.Open(server.Url);
-            while (!HasSound(stream, block))
+            var times = new List<double>();
+            var block = new float[256 * AudioLib.MixChannels];
+            for (var run = 0; run < 12; run++)
             {
-                if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                    throw new TimeoutException("no audio within 10 s");
-                Thread.Sleep(0);
+                var clock = Stopwatch.StartNew();
+                var stream = AudioLib.StreamCreateUrl(server.Url);
+                if (stream == 0 || !AudioLib.ChannelPlay(stream))
+                    throw new InvalidOperationException("URL stream: " + AudioLib.LastErrorMessage);
+                while (!Audible(block))
+                {
+                    if (clock.Elapsed > TimeSpan.FromSeconds(10))
+                        throw new TimeoutException("no audio within 10 s");
+                }
+                var elapsed = clock.Elapsed.TotalMilliseconds;
+                AudioLib.StreamFree(stream);
+                // The first runs warm up the HTTP stack and the decoder.
+                if (run >= 2)
+                    times.Add(elapsed);
             }
-            // The first runs warm up the HTTP stack and the decoder.
-            if (run >= 2)
-                times.Add(clock.Elapsed.TotalMilliseconds);
+            times.Sort();
+            return times[times.Count / 2];
         }
-        times.Sort();
-        return times[times.Count / 2];
+        finally
+        {
+            AudioLib.Free();
+            NetSettings.WaitForPreBuffer = waited;
+        }
     }
 
-    private static bool HasSound(UrlStream stream, float[] block)
+    private static bool Audible(float[] block)
     {
-        var read = stream.Read(block);
-        foreach (var sample in block.AsSpan(0, read))
+        AudioLib.RenderOffline(block);
+        foreach (var sample in block)
             if (sample != 0)
                 return true;
         return false;

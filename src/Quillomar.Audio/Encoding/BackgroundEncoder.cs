@@ -43,9 +43,12 @@ public sealed class BackgroundEncoder : IDisposable
     /// for bad options, <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> for the file,
     /// <see cref="DllNotFoundException"/> for a missing codec; nothing is left behind then.
     /// </summary>
-    public static BackgroundEncoder Start(EncoderFormat format, string? options, string path, int channels, int sampleRate)
+    public static BackgroundEncoder Start(EncoderFormat format, string? options, string path, int channels, int sampleRate) =>
+        Start(EncoderFactory.Prepare(format, options, channels, sampleRate), path);
+
+    /// <summary>Starts any encoder over the temporary file.</summary>
+    internal static BackgroundEncoder Start(Func<Stream, IAudioEncoder> make, string path)
     {
-        var make = EncoderFactory.Prepare(format, options, channels, sampleRate);
         var file = new CompletedFile(path);
         try
         {

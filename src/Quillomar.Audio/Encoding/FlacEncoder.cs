@@ -33,7 +33,8 @@ public sealed unsafe class FlacEncoder : IAudioEncoder
         Channels = channels;
         SampleRate = sampleRate;
         samples = new int[ChunkFrames * channels];
-        encoder = NativeLoad.Call(NativeLibraryNames.Flac, "libflac12", FlacNative.EncoderNew);
+        NativeLibraries.Load(NativeLibraries.Flac);
+        encoder = FlacNative.EncoderNew();
         if (encoder == IntPtr.Zero)
             throw new InvalidOperationException("libFLAC could not start an encoder");
         // The handle lets the static callbacks find this object; it lives until Dispose.

@@ -5,7 +5,7 @@ namespace Quillomar.Audio.Encoding;
 /// <summary>The libFLAC stream-encoder calls the FLAC encoder needs (libflac12). FLAC__bool is a C int.</summary>
 internal static unsafe partial class FlacNative
 {
-    private const string Library = NativeLibraryNames.Flac;
+    private const string Library = NativeLibraries.Flac;
 
     public const int InitStatusOk = 0;
     public const int WriteStatusOk = 0;

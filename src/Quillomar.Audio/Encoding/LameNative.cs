@@ -5,7 +5,7 @@ namespace Quillomar.Audio.Encoding;
 /// <summary>The few LAME calls the MP3 encoder needs (libmp3lame0).</summary>
 internal static partial class LameNative
 {
-    private const string Library = NativeLibraryNames.Lame;
+    private const string Library = NativeLibraries.Lame;
 
     /// <summary>MPEG mode value for a single channel.</summary>
     public const int ModeMono = 3;

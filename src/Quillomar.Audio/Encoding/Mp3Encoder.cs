@@ -31,7 +31,8 @@ public sealed partial class Mp3Encoder : IAudioEncoder
         SampleRate = sampleRate;
         writeInfoFrame = output.CanSeek;
         startPosition = writeInfoFrame ? output.Position : 0;
-        lame = NativeLoad.Call(NativeLibraryNames.Lame, "libmp3lame0", LameNative.lame_init);
+        NativeLibraries.Load(NativeLibraries.Lame);
+        lame = LameNative.lame_init();
         if (lame == IntPtr.Zero)
             throw new InvalidOperationException("LAME could not start an encoder");
         try

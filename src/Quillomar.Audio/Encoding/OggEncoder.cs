@@ -9,8 +9,11 @@ namespace Quillomar.Audio.Encoding;
 /// </summary>
 public sealed class OggEncoder : IAudioEncoder
 {
-    // Decoders may drop the last block of a stream: trailing silence keeps the signal itself whole.
+    // Decoders drop the first half of the first long block and may drop the last block of a stream:
+    // silence before and after keeps the signal itself whole.
     private const int TailPaddingFrames = 2048;
+    // The encoder library's settings above 8 garble the signal (short dropouts), so they give 8's.
+    private const float HighestCleanQuality = 8;
     private const int ChunkFrames = 1024;
 
     private readonly Stream output;
@@ -35,7 +38,7 @@ public sealed class OggEncoder : IAudioEncoder
         Channels = channels;
         SampleRate = sampleRate;
         var encodedChannels = Math.Max(2, channels);
-        var info = VorbisInfo.InitVariableBitRate(encodedChannels, sampleRate, options.Quality / 10f);
+        var info = VorbisInfo.InitVariableBitRate(encodedChannels, sampleRate, Math.Min(options.Quality, HighestCleanQuality) / 10f);
         oggStream = new OggStream(Random.Shared.Next());
         oggStream.PacketIn(HeaderPacketBuilder.BuildInfoPacket(info));
         oggStream.PacketIn(HeaderPacketBuilder.BuildCommentsPacket(new Comments()));
@@ -46,6 +49,9 @@ public sealed class OggEncoder : IAudioEncoder
         planar = new float[encodedChannels][];
         for (var c = 0; c < encodedChannels; c++)
             planar[c] = new float[ChunkFrames];
+        var headPadding = info.CodecSetup.BlockSizes[1] / 2;
+        for (var padded = 0; padded < headPadding; padded += ChunkFrames)
+            processing.WriteData(planar, Math.Min(ChunkFrames, headPadding - padded));
     }
 
     public void Write(ReadOnlySpan<float> interleaved)

@@ -10,5 +10,8 @@ public enum DownloadOutcome
     Cancelled,
 }
 
-/// <summary>How a download ended, with a reason for logs.</summary>
-public sealed record DownloadEnd(DownloadOutcome Outcome, string Reason, long Bytes);
+/// <summary>
+/// How a download ended, with a reason for logs and, for a failure, the library's error (NoNet when the
+/// connection broke or the body ended short, Timeout when nothing arrived within the idle timeout).
+/// </summary>
+public sealed record DownloadEnd(DownloadOutcome Outcome, string Reason, long Bytes, AudioError Error = AudioError.Ok);

@@ -10,16 +10,14 @@ internal sealed class ProgressiveBuffer
     private readonly List<byte[]> chunks = [];
     private readonly object gate = new();
     private long length;
-    private bool ended;
+    // Read without the lock by the decoder's readiness check.
+    private volatile bool ended;
     private bool closed;
 
     /// <summary>Bytes downloaded so far.</summary>
     public long Length => Interlocked.Read(ref length);
 
-    public bool Ended
-    {
-        get { lock (gate) return ended; }
-    }
+    public bool Ended => ended;
 
     public void Append(ReadOnlySpan<byte> data)
     {

@@ -86,7 +86,7 @@ public sealed partial class UrlStream
                 }
             }
             if (contentLength is { } expected && buffer.Length != expected)
-                EndDownload(new DownloadEnd(DownloadOutcome.Failed, $"the body ended after {buffer.Length} of {expected} bytes", buffer.Length));
+                EndDownload(new DownloadEnd(DownloadOutcome.Failed, $"the body ended after {buffer.Length} of {expected} bytes", buffer.Length, AudioError.NoNet));
             else
                 EndDownload(new DownloadEnd(DownloadOutcome.Completed, "complete", buffer.Length));
         }
@@ -96,11 +96,11 @@ public sealed partial class UrlStream
         }
         catch (OperationCanceledException)
         {
-            EndDownload(new DownloadEnd(DownloadOutcome.Failed, $"nothing arrived for {NetSettings.IdleTimeout.TotalSeconds:0.#} s", buffer.Length));
+            EndDownload(new DownloadEnd(DownloadOutcome.Failed, $"nothing arrived for {NetSettings.IdleTimeout.TotalSeconds:0.#} s", buffer.Length, AudioError.Timeout));
         }
         catch (Exception e) when (e is IOException or HttpRequestException or ObjectDisposedException)
         {
-            EndDownload(new DownloadEnd(DownloadOutcome.Failed, "the connection broke: " + e.Message, buffer.Length));
+            EndDownload(new DownloadEnd(DownloadOutcome.Failed, "the connection broke: " + e.Message, buffer.Length, AudioError.NoNet));
         }
         finally
         {

@@ -4,13 +4,16 @@ namespace Quillomar.Audio.Net;
 
 public sealed partial class UrlStream
 {
-    // NLayer reads a frame (at most 1,441 bytes) and the next header at a time: with this much downloaded
-    // past its read position a decode never waits for the network.
-    private const int DecodeMargin = 4096;
+    // NLayer reads a frame and the next header at a time. A read decodes only as many frames as are surely
+    // downloaded past its read position (at most 1,441 bytes each), so it never waits for the network.
+    private const int MaxFrameBytes = 1441;
+    // Enough for NLayer to open the stream (it reads the first frames) and to seek into.
+    private const int DecodeMargin = 4 * MaxFrameBytes;
     private ProgressiveStream reader = null!;
     private MpegFile mpeg = null!;
     private volatile bool ended;
     private volatile bool stalled;
+    private long pendingSeek = -1;
 
     /// <summary>True once everything decodable has been read.</summary>
     public bool Ended => ended;
@@ -50,16 +53,27 @@ public sealed partial class UrlStream
     {
         if (ended || freed != 0)
             return 0;
-        if (!buffer.Ended && reader.Position + DecodeMargin > buffer.Length)
+        if (!TakePendingSeek())
         {
-            stalled = true;
+            stalled = !ended;
             return 0;
+        }
+        var wanted = into.Length / info.Channels * info.Channels;
+        if (!buffer.Ended)
+        {
+            var frames = (buffer.Length - reader.Position) / MaxFrameBytes - 1;
+            if (frames <= 0)
+            {
+                stalled = true;
+                return 0;
+            }
+            wanted = (int)Math.Min(wanted, frames * info.SamplesPerFrame * info.Channels);
         }
         stalled = false;
         int read;
         try
         {
-            read = mpeg.ReadSamples(into[..(into.Length / info.Channels * info.Channels)]);
+            read = mpeg.ReadSamples(into[..wanted]);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or ObjectDisposedException)
         {
@@ -71,15 +85,59 @@ public sealed partial class UrlStream
         return read;
     }
 
-    /// <summary>Moves to a frame inside the downloaded part; false (nothing changes) when it has not arrived yet.</summary>
+    /// <summary>
+    /// Moves to a frame. Inside the downloaded part at once; further on, reads find nothing (silence) until
+    /// the download has reached it. False for a frame past the end, or past what a broken download brought.
+    /// </summary>
     public bool Seek(long frame)
     {
         if (frame < 0 || freed != 0 || (LengthFrames is >= 0 and var length && frame > length))
             return false;
-        var complete = buffer.Ended && end?.Outcome == DownloadOutcome.Completed;
-        var byteEstimate = info.AudioOffset + (long)(frame / (double)info.SampleRate * info.Bitrate * 1000 / 8);
-        if (!complete && byteEstimate + DecodeMargin >= buffer.Length)
+        if (!Reachable(frame))
+        {
+            if (buffer.Ended)
+                return false;
+            Volatile.Write(ref pendingSeek, frame);
+            ended = false;
+            return true;
+        }
+        Volatile.Write(ref pendingSeek, -1);
+        return SeekNow(frame);
+    }
+
+    /// <summary>Carries out a seek that waited for the download; false while it still waits.</summary>
+    private bool TakePendingSeek()
+    {
+        var frame = Volatile.Read(ref pendingSeek);
+        if (frame < 0)
+            return true;
+        if (!Reachable(frame))
+        {
+            if (buffer.Ended)
+            {
+                // The download broke before reaching it: there is nothing more to play.
+                Volatile.Write(ref pendingSeek, -1);
+                ended = true;
+            }
             return false;
+        }
+        Volatile.Write(ref pendingSeek, -1);
+        if (SeekNow(frame))
+            return true;
+        ended = true;
+        return false;
+    }
+
+    private bool Reachable(long frame)
+    {
+        if (buffer.Ended && end?.Outcome == DownloadOutcome.Completed)
+            return true;
+        var byteEstimate = info.AudioOffset + (long)(frame / (double)info.SampleRate * info.Bitrate * 1000 / 8);
+        return byteEstimate + DecodeMargin < buffer.Length;
+    }
+
+    private bool SeekNow(long frame)
+    {
         try
         {
             mpeg.Time = TimeSpan.FromSeconds(frame / (double)info.SampleRate);

@@ -5,7 +5,7 @@ namespace Quillomar.Audio.Net;
 /// inside the downloaded part) and handed to the download callback; a read finds nothing while the
 /// download stalls and goes on when bytes come again.
 /// </summary>
-public sealed partial class UrlStream : IDisposable
+public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
 {
     private const int MinProbeBytes = 4096;
     private readonly ProgressiveBuffer buffer = new();
@@ -19,6 +19,7 @@ public sealed partial class UrlStream : IDisposable
     public Uri Address { get; }
     public int SampleRate => info.SampleRate;
     public int Channels => info.Channels;
+    public AudioFormat Format => new(info.SampleRate, info.Channels);
 
     /// <summary>Bytes downloaded so far.</summary>
     public long DownloadedBytes => buffer.Length;
@@ -58,7 +59,8 @@ public sealed partial class UrlStream : IDisposable
         catch (Exception e)
         {
             if (stream.downloadTask != null)
-                stream.EndDownload(new DownloadEnd(DownloadOutcome.Failed, e.Message, stream.buffer.Length));
+                stream.EndDownload(new DownloadEnd(DownloadOutcome.Failed, e.Message, stream.buffer.Length,
+                    (e as UrlStreamException)?.Error ?? AudioError.Unknown));
             stream.Dispose();
             throw;
         }
@@ -105,6 +107,5 @@ public sealed partial class UrlStream : IDisposable
         buffer.Close();
         mpeg?.Dispose();
         client?.Dispose();
-        cancel.Dispose();
     }
 }

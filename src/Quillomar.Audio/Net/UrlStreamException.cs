@@ -18,4 +18,15 @@ public enum UrlStreamFailure
 public sealed class UrlStreamException(UrlStreamFailure failure, string message, Exception? inner = null) : Exception(message, inner)
 {
     public UrlStreamFailure Failure { get; } = failure;
+
+    /// <summary>The library's error for this failure.</summary>
+    public AudioError Error => Failure switch
+    {
+        UrlStreamFailure.BadAddress => AudioError.Illegal,
+        UrlStreamFailure.NoConnection => AudioError.NoNet,
+        UrlStreamFailure.Timeout => AudioError.Timeout,
+        UrlStreamFailure.HttpStatus => AudioError.FileOpen,
+        UrlStreamFailure.NotAudio => AudioError.FileFormat,
+        _ => AudioError.Unknown,
+    };
 }

@@ -2,11 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Quillomar.Audio.Recording;
 
-/// <summary>The OpenAL capture calls, on the OpenAL Soft bundled beside the application.</summary>
+/// <summary>The OpenAL capture calls (the bundled OpenAL Soft, through the library resolver).</summary>
 internal static partial class AlcCaptureNative
 {
-    // The bundled copy, not libopenal.so.1, which may load an older system OpenAL.
-    private const string Library = "libopenal.so";
+    private const string Library = NativeLibraries.OpenAl;
 
     public const int FormatMono16 = 0x1101;
     public const int CaptureSamples = 0x312;

@@ -21,7 +21,7 @@ public sealed class OpenAlCaptureInput : ICaptureInput
         }
         catch (DllNotFoundException e)
         {
-            throw new NoCaptureDeviceException("OpenAL (libopenal.so) is missing beside the application: " + e.Message);
+            throw new NoCaptureDeviceException("no capture device: " + e.Message);
         }
         if (device == IntPtr.Zero)
             throw new NoCaptureDeviceException("no capture device");

@@ -8,6 +8,7 @@ namespace Quillomar.Audio.Recording;
 /// </summary>
 public sealed class Recorder : IDisposable
 {
+    public const int DefaultRate = 44100;
     private const int BlockFrames = 1024;
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(5);
     private static readonly TimeSpan JoinWait = TimeSpan.FromSeconds(10);

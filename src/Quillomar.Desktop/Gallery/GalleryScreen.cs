@@ -43,6 +43,7 @@ internal static partial class GalleryScreen
         AddShapes(content);
 
         AddAppBar(root);
+        Kit.KitGalleryHook.Attach(canvas);
         canvas.Input.BackPressed += () => scroll.ScrollTo(Vector2.Zero);
     }
 

@@ -25,7 +25,7 @@ internal static class Composition
         {
             Console.Error.WriteLine($"quillomar: {e.Message}");
         }
-        return ContentSource.Open(options.ContentUrl, AppFolders.DataFolder);
+        return AppStart.OpenPlatform(ContentSource.Open(options.ContentUrl, AppFolders.DataFolder));
     }
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>

@@ -1,43 +1,34 @@
 using System.Diagnostics;
-using NAudio.Wave;
-using NVorbis;
+using Quillomar.Audio.Decoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Encoding;
 
-/// <summary>Decodes a written file back to interleaved floats.</summary>
+/// <summary>Decodes a written file back through the library's own decoders, and measures the tone in it.</summary>
 internal static class DecodedFile
 {
-    public static (float[] Samples, int Channels, int Rate) Read(string path) => Path.GetExtension(path) switch
+    public static (float[] Samples, AudioFormat Format) Read(string path)
     {
-        ".mp3" => Mp3EncoderTests.Decode(path),
-        ".ogg" => ReadOgg(path),
-        ".flac" => ReadFlac(path),
-        var other => throw new NotSupportedException(other),
-    };
-
-    private static (float[], int, int) ReadOgg(string path)
-    {
-        using var reader = new VorbisReader(path);
+        using var source = Decoders.Open(File.OpenRead(path));
         var all = new List<float>();
-        var buffer = new float[4096];
+        var block = new float[4096];
         int read;
-        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            all.AddRange(buffer.AsSpan(0, read));
-        return (all.ToArray(), reader.Channels, reader.SampleRate);
+        while ((read = source.Read(block)) > 0 || !source.Ended)
+            all.AddRange(block.AsSpan(0, read));
+        return ([.. all], source.Format);
     }
 
-    private static (float[], int, int) ReadFlac(string path)
+    /// <summary>Sounding length in seconds and the strongest frequency of the first channel.</summary>
+    public static (double Seconds, double Frequency) Tone(float[] interleaved, AudioFormat format)
     {
-        var wav = path + ".wav";
-        Assert.Equal(0, FlacTool("-d", "-s", "-f", "-o", wav, path));
-        using var reader = new WaveFileReader(wav);
-        var provider = reader.ToSampleProvider();
-        var all = new List<float>();
-        var buffer = new float[4096];
-        int read;
-        while ((read = provider.Read(buffer.AsSpan())) > 0)
-            all.AddRange(buffer.AsSpan(0, read));
-        return (all.ToArray(), reader.WaveFormat.Channels, reader.WaveFormat.SampleRate);
+        var mono = Signals.Channel(interleaved, 0, format.Channels);
+        return (Signals.SoundingSeconds(mono, format.SampleRate), Signals.DominantFrequency(mono, format.SampleRate));
+    }
+
+    public static (double Seconds, double Frequency) Tone(string path)
+    {
+        var (samples, format) = Read(path);
+        return Tone(samples, format);
     }
 
     /// <summary>Runs the flac command-line tool; returns its exit code.</summary>
@@ -47,8 +38,8 @@ internal static class DecodedFile
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         using var process = Process.Start(start)!;
-        process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(10_000), "flac did not finish");
         return process.ExitCode;
     }

@@ -1,5 +1,6 @@
 using NLayer;
 using Quillomar.Audio.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Encoding;
 
@@ -16,13 +17,13 @@ public sealed class Mp3EncoderTests : IDisposable
     public void EncodedToneDecodesToTheSameToneAndLength(int channels, int bitrate)
     {
         var path = Path.Combine(folder, "tone.mp3");
-        Mp3Encoder.EncodeFile(ToneSignal.Sine(1000, 2, 44100, channels), channels, 44100, path, new Mp3Options(bitrate));
+        Mp3Encoder.EncodeFile(Signals.Sine(1000, 2, 44100, channels), channels, 44100, path, new Mp3Options(bitrate));
 
-        var (samples, decodedChannels, rate) = Decode(path);
-        Assert.Equal(channels, decodedChannels);
-        Assert.Equal(44100, rate);
-        Assert.InRange(ToneSignal.SoundingSeconds(samples, channels, rate), 1.9, 2.1);
-        Assert.InRange(ToneSignal.Frequency(samples, channels, rate), 990, 1010);
+        var (samples, format) = DecodedFile.Read(path);
+        Assert.Equal(new AudioFormat(44100, channels), format);
+        var (seconds, frequency) = DecodedFile.Tone(samples, format);
+        Assert.InRange(seconds, 1.9, 2.1);
+        Assert.InRange(frequency, 995, 1005);
         Assert.Single(Directory.GetFiles(folder));
     }
 
@@ -30,7 +31,7 @@ public sealed class Mp3EncoderTests : IDisposable
     public void InfoFrameMakesTheLengthKnownFromTheHeader()
     {
         var path = Path.Combine(folder, "tone.mp3");
-        Mp3Encoder.EncodeFile(ToneSignal.Sine(440, 3, 44100), 1, 44100, path, new Mp3Options(128));
+        Mp3Encoder.EncodeFile(Signals.Sine(440, 3, 44100), 1, 44100, path, new Mp3Options(128));
         using var file = new MpegFile(path);
         Assert.InRange(file.Duration.TotalSeconds, 2.95, 3.1);
     }
@@ -67,15 +68,4 @@ public sealed class Mp3EncoderTests : IDisposable
     [InlineData("--preset insane")]
     [InlineData("128")]
     public void BadOptionTextIsRefused(string text) => Assert.Throws<FormatException>(() => Mp3Options.Parse(text));
-
-    internal static (float[] Samples, int Channels, int Rate) Decode(string path)
-    {
-        using var file = new MpegFile(path);
-        var all = new List<float>();
-        var buffer = new float[4096];
-        int read;
-        while ((read = file.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            all.AddRange(buffer.AsSpan(0, read));
-        return (all.ToArray(), file.Channels, file.SampleRate);
-    }
 }

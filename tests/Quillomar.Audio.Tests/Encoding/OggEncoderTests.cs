@@ -1,4 +1,5 @@
 using Quillomar.Audio.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Encoding;
 
@@ -25,12 +26,12 @@ public sealed class OggEncoderTests
             using (var file = File.Create(path))
             using (var encoder = new OggEncoder(file, channels, 44100, new OggOptions(quality)))
             {
-                encoder.Write(ToneSignal.Sine(1000, 1, 44100, channels));
+                encoder.Write(Signals.Sine(1000, 1, 44100, channels));
                 encoder.Finish();
             }
-            var (samples, decodedChannels, rate) = DecodedFile.Read(path);
-            Assert.InRange(ToneSignal.SoundingSeconds(samples, decodedChannels, rate), 0.95, 1.05);
-            Assert.InRange(ToneSignal.Frequency(samples, decodedChannels, rate), 990, 1010);
+            var (seconds, frequency) = DecodedFile.Tone(path);
+            Assert.InRange(seconds, 0.99, 1.01);
+            Assert.InRange(frequency, 995, 1005);
         }
         finally
         {

@@ -1,26 +1,47 @@
 using Quillomar.Audio.Encoding;
 using Quillomar.Audio.Net;
-using Quillomar.Audio.Tests.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Net;
-
-/// <summary>Network tests change the shared network settings, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class NetCollection
-{
-    public const string Name = "network";
-}
 
 /// <summary>Fixture MP3s made with our encoder, and the download callback's calls recorded.</summary>
 internal static class NetFixtures
 {
+    /// <summary>A loopback server with every fixture, and network settings at their defaults.</summary>
+    public static async Task<LoopbackServer> StartServerAsync(bool waitForPreBuffer)
+    {
+        var server = await LoopbackServer.StartAsync();
+        server.Add("tone.mp3", Tone.Value);
+        server.Add("short.mp3", ShortTone.Value);
+        server.Add("plain.mp3", ToneWithoutInfoFrame.Value);
+        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
+        RestoreSettings();
+        NetSettings.WaitForPreBuffer = waitForPreBuffer;
+        return server;
+    }
+
+    public static void RestoreSettings()
+    {
+        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
+        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
+        NetSettings.WaitForPreBuffer = true;
+    }
+
     public const double ToneSeconds = 4;
     public const double ToneFrequency = 440;
 
     public static readonly Lazy<byte[]> Tone = new(() =>
     {
         using var memory = new MemoryStream();
-        Mp3Encoder.Encode(ToneSignal.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, memory, new Mp3Options(128));
+        Mp3Encoder.Encode(Signals.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, memory, new Mp3Options(128));
+        return memory.ToArray();
+    });
+
+    /// <summary>Two seconds of the tone, for tests that play in real time.</summary>
+    public static readonly Lazy<byte[]> ShortTone = new(() =>
+    {
+        using var memory = new MemoryStream();
+        Mp3Encoder.Encode(Signals.Sine(ToneFrequency, 2, 44100, 2), 2, 44100, memory, new Mp3Options(128));
         return memory.ToArray();
     });
 
@@ -29,7 +50,7 @@ internal static class NetFixtures
     {
         using var memory = new MemoryStream();
         using (var forwardOnly = new ForwardOnlyStream(memory))
-            Mp3Encoder.Encode(ToneSignal.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, forwardOnly, new Mp3Options(128));
+            Mp3Encoder.Encode(Signals.Sine(ToneFrequency, ToneSeconds, 44100, 2), 2, 44100, forwardOnly, new Mp3Options(128));
         return memory.ToArray();
     });
 

@@ -2,29 +2,22 @@ using System.Net;
 using System.Net.Sockets;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Net;
 
-[Collection(NetCollection.Name)]
+// The network settings are shared, as AudioLib is: these tests run in its collection, one at a time.
+[Collection(AudioLibCollection.Name)]
 public sealed class UrlStreamTests : IAsyncLifetime
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private LoopbackServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync();
-        server.Add("tone.mp3", NetFixtures.Tone.Value);
-        server.Add("plain.mp3", NetFixtures.ToneWithoutInfoFrame.Value);
-        server.Add("text.mp3", System.Text.Encoding.UTF8.GetBytes(new string('x', 20000)));
-        NetSettings.WaitForPreBuffer = true;
-    }
+    public async Task InitializeAsync() => server = await NetFixtures.StartServerAsync(waitForPreBuffer: true);
 
     public async Task DisposeAsync()
     {
-        NetSettings.ConnectTimeout = TimeSpan.FromSeconds(5);
-        NetSettings.IdleTimeout = TimeSpan.FromSeconds(10);
-        NetSettings.WaitForPreBuffer = true;
+        NetFixtures.RestoreSettings();
         await server.DisposeAsync();
     }
 
@@ -48,9 +41,9 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.TotalBytes);
         Assert.Equal(NetFixtures.Tone.Value.Length, stream.BytesTotal);
 
-        var samples = ReadToEnd(stream);
-        Assert.InRange(ToneSignal.SoundingSeconds(samples, 2, 44100), 3.9, 4.1);
-        Assert.InRange(ToneSignal.Frequency(samples, 2, 44100), 435, 445);
+        var (seconds, frequency) = DecodedFile.Tone(ReadToEnd(stream), stream.Format);
+        Assert.InRange(seconds, 3.9, 4.1);
+        Assert.InRange(frequency, 438, 442);
     }
 
     [Fact]
@@ -121,13 +114,15 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.Equal(failure, error.Failure);
         // Any byte handed over is followed by exactly one end call, before the failure is returned.
         Assert.Equal(recorder.Bytes.Length == 0 ? 0 : 1, recorder.Ends.Count);
+        // A short body may have arrived whole before the creation failed.
+        Assert.All(recorder.Ends, end => Assert.True(end.Outcome == DownloadOutcome.Completed || end.Error == error.Error));
     }
 
     [Theory]
-    [InlineData("reset=30000", "broke", 30000)]
-    [InlineData("extralength=5000", "broke", -1)]
-    [InlineData("stall=3000&at=30000", "nothing arrived", 30000)]
-    public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, int bytesSent)
+    [InlineData("reset=30000", "broke", AudioError.NoNet, 30000)]
+    [InlineData("extralength=5000", "broke", AudioError.NoNet, -1)]
+    [InlineData("stall=3000&at=30000", "nothing arrived", AudioError.Timeout, 30000)]
+    public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, AudioError error, int bytesSent)
     {
         NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
         var recorder = new DownloadRecorder();
@@ -136,6 +131,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         var end = recorder.WaitForEnd();
         Assert.Equal(DownloadOutcome.Failed, end.Outcome);
         Assert.Contains(reason, end.Reason);
+        Assert.Equal(error, end.Error);
         var served = NetFixtures.Tone.Value;
         Assert.Equal(bytesSent < 0 ? served : served.AsSpan(0, bytesSent).ToArray(), recorder.Bytes);
         var samples = ReadToEnd(stream);
@@ -174,18 +170,30 @@ public sealed class UrlStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public void SeeksOnlyInsideTheDownloadedPart()
+    public void SeekInsideTheDownloadedPartIsAtOnceAndFurtherOnWaitsForTheDownload()
     {
         NetSettings.WaitForPreBuffer = false;
         using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768"));
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
-
-        Assert.False(stream.Seek(44100 * 7 / 2));
-        Assert.True(stream.Seek(44100));
         var block = new float[4096];
+        Assert.True(stream.Seek(44100));
         Assert.True(Audible(stream, block));
-        Assert.InRange(ToneSignal.Frequency(block, 2, 44100), 420, 460);
+
+        Assert.True(stream.Seek(44100 * 7 / 2));
+        Assert.Equal(0, stream.Read(block));
+        Assert.True(stream.Stalled);
         server.Release();
+        var tail = ReadToEnd(stream);
+        Assert.InRange(DecodedFile.Tone(tail, stream.Format).Seconds, 0.45, 0.6);
+    }
+
+    [Fact]
+    public void SeekPastWhatABrokenDownloadBroughtIsRefused()
+    {
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "reset=30000"));
+        Assert.True(SpinWait.SpinUntil(() => stream.DownloadEnded != null, Wait));
+        Assert.False(stream.Seek(44100 * 3));
+        Assert.True(stream.Seek(44100));
     }
 
     private static float[] ReadToEnd(UrlStream stream)

@@ -1,35 +1,46 @@
 using Quillomar.Audio.Encoding;
+using Quillomar.Audio.Engine;
 using Quillomar.Audio.Recording;
 using Quillomar.Audio.Tests.Encoding;
+using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Recording;
 
-public sealed class RecorderTests : IDisposable
+[Collection(AudioLibCollection.Name)]
+public sealed class RecorderTests : OfflineAudio
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
-    private readonly string folder = Directory.CreateTempSubdirectory("quillomar-rec-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public RecorderTests() => AudioLib.RecordFree();
 
     [Theory]
     [InlineData(EncoderFormat.Ogg, "-q 3", ".ogg")]
     [InlineData(EncoderFormat.Mp3, "-q 0 -b 128", ".mp3")]
     [InlineData(EncoderFormat.Flac, "-4", ".flac")]
-    public void RecordedToneDecodesBackToTheSameTone(EncoderFormat format, string options, string extension)
+    public void RecordedToneDecodesBackToTheSameTone(EncoderFormat encoder, string options, string extension)
     {
-        var path = Path.Combine(folder, "take" + extension);
-        using var recorder = new Recorder(1, TestSignalInput.Tone(1000, 2), null, null, startPaused: true);
-        recorder.Attach(BackgroundEncoder.Start(format, options, path, 1, 44100));
-        Assert.True(recorder.Play());
-        Assert.True(recorder.WaitUntilExhausted(Wait));
-        Assert.Empty(recorder.Close());
+        var path = Path.Combine(Folder, "take" + extension);
+        Assert.True(AudioLib.RecordInit(CaptureDevice.TestSignal((rate, _) => TestSignalInput.Tone(1000, 2, sampleRate: rate))));
+        var record = AudioLib.RecordStart(44100, 1, paused: true, (_, _, _) => true);
+        Assert.NotEqual(0, record);
+        var encoding = AudioLib.EncodeStart(record, encoder, options, path);
+        Assert.NotEqual(0, encoding);
+        Assert.True(AudioLib.RecordPlay(record));
+        Assert.True(RecorderOf(record).WaitUntilExhausted(Wait));
 
-        if (format == EncoderFormat.Flac)
+        Assert.False(File.Exists(path), "the file appeared before it was complete");
+        Assert.True(AudioLib.EncodeStop(encoding), AudioLib.LastErrorMessage);
+        Assert.True(AudioLib.RecordStop(record));
+        Assert.True(AudioLib.RecordFree());
+
+        if (encoder == EncoderFormat.Flac)
             Assert.Equal(0, DecodedFile.FlacTool("-t", "-s", path));
-        var (samples, channels, rate) = DecodedFile.Read(path);
-        Assert.Equal(44100, rate);
-        Assert.InRange(ToneSignal.SoundingSeconds(samples, channels, rate), 1.9, 2.1);
-        Assert.InRange(ToneSignal.Frequency(samples, channels, rate), 990, 1010);
+        var (samples, format) = DecodedFile.Read(path);
+        Assert.Equal(44100, format.SampleRate);
+        var (seconds, frequency) = DecodedFile.Tone(samples, format);
+        Assert.InRange(seconds, 1.9, 2.1);
+        Assert.InRange(frequency, 995, 1005);
+        Assert.Single(Directory.GetFiles(Folder));
     }
 
     [Fact]
@@ -37,75 +48,153 @@ public sealed class RecorderTests : IDisposable
     {
         // 1 kHz, then a stretch of 500 Hz recorded while the encoder is paused, then 1 kHz again.
         const int stretch = 43 * 1024;
-        var input = new TestSignalInput(i => (float)(0.5 * Math.Sin(2 * Math.PI * (i / stretch == 1 ? 500 : 1000) * i / 44100)), 3 * stretch);
-        var path = Path.Combine(folder, "take.ogg");
-        var encoder = BackgroundEncoder.Start(EncoderFormat.Ogg, "-q 3", path, 1, 44100);
+        var path = Path.Combine(Folder, "take.ogg");
+        AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) =>
+            new TestSignalInput(i => (float)(0.5 * Math.Sin(2 * Math.PI * (i / stretch == 1 ? 500 : 1000) * i / 44100)), 3 * stretch)));
+        var encoding = 0;
         long seen = 0;
-        using var recorder = new Recorder(1, input, (_, samples, _) =>
+        var record = AudioLib.RecordStart(44100, 1, paused: true, (_, samples, _) =>
         {
-            encoder.Paused = seen / stretch == 1;
+            AudioLib.EncodePause(encoding, seen / stretch == 1);
             seen += samples.Length;
             return true;
-        }, null, startPaused: true);
-        recorder.Attach(encoder);
-        recorder.Play();
-        Assert.True(recorder.WaitUntilExhausted(Wait));
-        Assert.Empty(recorder.Close());
+        });
+        encoding = AudioLib.EncodeStart(record, EncoderFormat.Ogg, "-q 3", path);
+        AudioLib.RecordPlay(record);
+        Assert.True(RecorderOf(record).WaitUntilExhausted(Wait));
+        Assert.True(AudioLib.EncodeStop(encoding));
+        AudioLib.RecordStop(record);
 
-        Assert.Equal(2 * stretch, encoder.FramesAccepted);
-        var (samples, channels, rate) = DecodedFile.Read(path);
-        Assert.InRange(ToneSignal.SoundingSeconds(samples, channels, rate), 1.9, 2.1);
-        Assert.InRange(ToneSignal.Frequency(samples, channels, rate), 990, 1010);
+        var (seconds, frequency) = DecodedFile.Tone(path);
+        Assert.InRange(seconds, 1.9, 2.1);
+        Assert.InRange(frequency, 995, 1005);
+        var (samples, format) = DecodedFile.Read(path);
+        Assert.True(Signals.Magnitude(Signals.Channel(samples, 0, format.Channels), 44100, 500) < 0.01, "the paused stretch was written");
     }
 
     [Fact]
     public void CallbackReturningFalseStopsTheRecording()
     {
+        AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) => TestSignalInput.Tone(1000, 60)));
         var calls = 0;
-        using var recorder = new Recorder(1, TestSignalInput.Tone(1000, 60), (_, _, _) => ++calls < 5, null, startPaused: false);
-        Assert.True(SpinWait.SpinUntil(() => recorder.State == RecorderState.Stopped, Wait));
+        var record = AudioLib.RecordStart(44100, 1, paused: false, (_, _, _) => ++calls < 5);
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.RecordIsActive(record) == ChannelState.Stopped, Wait));
         Assert.Equal(5, calls);
-        Assert.Equal(4 * 1024, recorder.FramesCaptured);
-        Assert.False(recorder.Play());
+        Assert.Equal(4 * 1024, RecorderOf(record).FramesCaptured);
+        Assert.False(AudioLib.RecordPlay(record));
+        Assert.Equal(AudioError.Ended, AudioLib.LastError);
     }
 
     [Fact]
     public void StartedPausedCapturesNothingUntilPlayed()
     {
-        using var recorder = new Recorder(1, TestSignalInput.Tone(1000, 0.5), null, null, startPaused: true);
-        Assert.False(recorder.WaitUntilExhausted(TimeSpan.FromMilliseconds(50)));
-        Assert.Equal(0, recorder.FramesCaptured);
-        recorder.Play();
-        Assert.True(recorder.WaitUntilExhausted(Wait));
-        Assert.Equal(22050, recorder.FramesCaptured);
+        AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) => TestSignalInput.Tone(1000, 0.5)));
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
+        Assert.Equal(ChannelState.Paused, AudioLib.RecordIsActive(record));
+        Assert.Equal(0, RecorderOf(record).FramesCaptured);
+        AudioLib.RecordPlay(record);
+        Assert.True(RecorderOf(record).WaitUntilExhausted(Wait));
+        Assert.Equal(22050, RecorderOf(record).FramesCaptured);
     }
 
     [Theory]
-    [InlineData(EncoderFormat.Mp3, "-b 100")]
-    [InlineData(EncoderFormat.Ogg, "-q 11")]
-    [InlineData(EncoderFormat.Flac, "-9")]
-    [InlineData(EncoderFormat.Flac, "-4 && touch x")]
-    public void BadOptionsStartNoEncoderAndWriteNothing(EncoderFormat format, string options)
+    [InlineData(EncoderFormat.Mp3, "-b 100", "take.mp3", AudioError.Illegal)]
+    [InlineData(EncoderFormat.Ogg, "-q 11", "take.ogg", AudioError.Illegal)]
+    [InlineData(EncoderFormat.Flac, "-9", "take.flac", AudioError.Illegal)]
+    [InlineData(EncoderFormat.Flac, "-4 && touch x", "take.flac", AudioError.Illegal)]
+    [InlineData(EncoderFormat.Ogg, "-q 3", "missing/take.ogg", AudioError.FileOpen)]
+    public void FailedEncoderStartFreesTheRecordingAndWritesNothing(EncoderFormat encoder, string options, string name, AudioError error)
     {
-        Assert.Throws<FormatException>(() => BackgroundEncoder.Start(format, options, Path.Combine(folder, "take"), 1, 44100));
-        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) => TestSignalInput.Tone(1000, 1)));
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
+        Assert.Equal(0, AudioLib.EncodeStart(record, encoder, options, Path.Combine(Folder, name)));
+        Assert.Equal(error, AudioLib.LastError);
+        Assert.False(AudioLib.RecordPlay(record));
+        Assert.Equal(AudioError.Handle, AudioLib.LastError);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
+
+    [Fact]
+    public void FreeingTheRecordingFinishesItsEncoder()
+    {
+        var path = Path.Combine(Folder, "take.mp3");
+        AudioLib.RecordInit(CaptureDevice.TestSignal((_, _) => TestSignalInput.Tone(1000, 1)));
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
+        var encoding = AudioLib.EncodeStart(record, EncoderFormat.Mp3, "-b 128", path);
+        AudioLib.RecordPlay(record);
+        Assert.True(RecorderOf(record).WaitUntilExhausted(Wait));
+        Assert.True(AudioLib.RecordFree());
+
+        Assert.Equal(ChannelState.Stopped, AudioLib.EncodeIsActive(encoding));
+        Assert.False(AudioLib.EncodeStop(encoding));
+        Assert.InRange(DecodedFile.Tone(path).Seconds, 0.9, 1.1);
     }
 
     [Fact]
     public void MicrophoneEitherRecordsOrReportsNoCaptureDevice()
     {
-        OpenAlCaptureInput input;
-        try
+        // With the test services' PulseAudio null sink its monitor is a capture device; without it there is none.
+        if (!AudioLib.RecordInit())
         {
-            input = new OpenAlCaptureInput();
-        }
-        catch (NoCaptureDeviceException e)
-        {
-            Assert.Contains("no capture device", e.Message);
+            Assert.Equal(AudioError.Device, AudioLib.LastError);
+            Assert.Contains("no capture device", AudioLib.LastErrorMessage);
+            Assert.Equal(0, AudioLib.RecordStart(44100, 1, false, null));
+            Assert.Equal(AudioError.Init, AudioLib.LastError);
             return;
         }
         var got = 0;
-        using var recorder = new Recorder(1, input, (_, samples, _) => { Interlocked.Add(ref got, samples.Length); return true; }, null, startPaused: false);
+        var record = AudioLib.RecordStart(44100, 1, paused: false, (_, samples, _) => { Interlocked.Add(ref got, samples.Length); return true; });
+        Assert.NotEqual(0, record);
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref got) >= 4410, Wait), "the capture device delivered nothing");
+        Assert.True(AudioLib.RecordFree());
     }
+
+    [Fact]
+    public void MicrophoneRecordsWhatThePlayerPlaysThroughTheTestSoundServer()
+    {
+        // Only with the test services' null sink: what the default output plays arrives at its monitor.
+        AudioLib.Free();
+        if (!AudioLib.Init(AudioDevice.Default) || AudioLib.DeviceKind != AudioDeviceKind.Default || !AudioLib.RecordInit())
+        {
+            Assert.Equal(AudioError.Device, AudioLib.LastError);
+            return;
+        }
+        var tone = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(1000, 3, 44100), 1, 44100));
+        Assert.True(AudioLib.ChannelPlay(tone));
+        var path = Path.Combine(Folder, "take.ogg");
+        var record = AudioLib.RecordStart(44100, 1, paused: true, null);
+        var encoding = AudioLib.EncodeStart(record, EncoderFormat.Ogg, "-q 3", path);
+        Assert.True(AudioLib.RecordPlay(record));
+        Assert.True(SpinWait.SpinUntil(() => RecorderOf(record).FramesCaptured >= 44100 * 3 / 2, Wait));
+        Assert.True(AudioLib.EncodeStop(encoding));
+        Assert.True(AudioLib.RecordFree());
+
+        var (samples, format) = DecodedFile.Read(path);
+        var mono = Signals.Channel(samples, 0, format.Channels);
+        Assert.InRange(Signals.DominantFrequency(mono[(mono.Length / 2)..], format.SampleRate), 995, 1005);
+    }
+
+    [Theory]
+    [InlineData("default", "default")]
+    [InlineData("tone", "tone:1000")]
+    [InlineData("TONE:440", "tone:440")]
+    [InlineData("tone:5", null)]
+    [InlineData("tone:abc", null)]
+    [InlineData("mic", null)]
+    [InlineData("", null)]
+    public void CaptureDeviceIsParsedFromItsCommandLineForm(string text, string? name) =>
+        Assert.Equal(name, CaptureDevice.Parse(text)?.Name);
+
+    [Fact]
+    public void ToneDeviceKeepsRecording()
+    {
+        AudioLib.RecordInit(CaptureDevice.Parse("tone:440"));
+        var got = 0;
+        var record = AudioLib.RecordStart(44100, 1, paused: false, (_, samples, _) => { Interlocked.Add(ref got, samples.Length); return true; });
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref got) >= 2205, Wait));
+        Assert.Equal(ChannelState.Playing, AudioLib.RecordIsActive(record));
+        Assert.False(RecorderOf(record).WaitUntilExhausted(TimeSpan.Zero));
+    }
+
+    private static Recorder RecorderOf(int handle) => HandleTable.Get<RecordChannel>(handle).Recorder;
 }

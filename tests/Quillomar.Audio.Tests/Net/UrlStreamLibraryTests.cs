@@ -1,0 +1,164 @@
+using System.Net;
+using System.Net.Sockets;
+using Quillomar.Audio.Net;
+using Quillomar.Audio.Tests.Support;
+
+namespace Quillomar.Audio.Tests.Net;
+
+/// <summary>URL streams through the library: handles, the mix, byte counts and error names.</summary>
+[Collection(AudioLibCollection.Name)]
+public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private LoopbackServer server = null!;
+
+    public async Task InitializeAsync() => server = await NetFixtures.StartServerAsync(waitForPreBuffer: false);
+
+    public async Task DisposeAsync()
+    {
+        NetFixtures.RestoreSettings();
+        await server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task PlaysWhileDownloadingWithLengthAndByteCountsKnown()
+    {
+        var recorder = new DownloadRecorder();
+        var size = NetFixtures.Tone.Value.Length;
+        var stream = await Task.Run(() => AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=24000"), StreamFlags.None, recorder.Proc));
+        Assert.NotEqual(0, stream);
+        Assert.True(AudioLib.ChannelPlay(stream));
+
+        var heard = Signals.Channel(Render(0.2), 0);
+        Assert.InRange(Signals.DominantFrequency(heard, Rate), 435, 445);
+        Assert.Equal(size, AudioLib.StreamGetFilePosition(stream, FilePosition.Size));
+        Assert.InRange(AudioLib.StreamGetFilePosition(stream, FilePosition.Download), 24000, size - 1);
+        Assert.InRange(AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetLength(stream)), 3.95, 4.1);
+
+        server.Release();
+        Assert.Equal(DownloadOutcome.Completed, recorder.WaitForEnd().Outcome);
+        Assert.Equal(size, AudioLib.StreamGetFilePosition(stream, FilePosition.Download));
+        Assert.Equal(NetFixtures.Tone.Value, recorder.Bytes);
+        Assert.True(AudioLib.StreamFree(stream));
+        Assert.Single(recorder.Ends);
+    }
+
+    [Fact]
+    public void StalledDownloadPlaysSilenceThenResumes()
+    {
+        // Through the real-time WAV device: the offline one waits for a dry source instead of playing on.
+        AudioLib.Free();
+        var wav = Path.Combine(Folder, "mix.wav");
+        Assert.True(AudioLib.Init(AudioDevice.WaveFile(wav)));
+        // 8 KB is half a second of the 2 s tone.
+        var stream = AudioLib.StreamCreateUrl(server.Url("short.mp3", "hold=8192"));
+        var source = AudioLib.UrlSourceOf(stream);
+        Assert.True(SpinWait.SpinUntil(() => source.DownloadedBytes >= 8192, Wait));
+        AudioLib.ChannelPlay(stream);
+        // Dry for real: the decoder has used up the first part, and the mix has nothing left.
+        Assert.True(SpinWait.SpinUntil(() => source.Stalled && AudioLib.ChannelIsActive(stream) == ChannelState.Stalled, Wait),
+            "the stream never ran dry");
+        var stalledAt = AudioLib.RenderedFrames;
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > stalledAt + Rate / 2, Wait));
+        Assert.Equal(ChannelState.Stalled, AudioLib.ChannelIsActive(stream));
+
+        server.Release();
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.ChannelIsActive(stream) == ChannelState.Stopped, Wait), "playback did not resume and end");
+        AudioLib.Free();
+
+        var (mix, _) = Encoding.DecodedFile.Read(wav);
+        var left = Signals.Channel(mix, 0);
+        var loud = left.Select(s => Math.Abs(s) > 0.05f).ToArray();
+        var first = Array.IndexOf(loud, true);
+        var last = Array.LastIndexOf(loud, true);
+        Assert.InRange(loud.Count(l => l) / (double)Rate, 1.85, 2.15);
+        Assert.True(LongestQuietRun(loud, first, last) > Rate * 2 / 5, "no silent gap inside the tone");
+    }
+
+    private static int LongestQuietRun(bool[] loud, int from, int to)
+    {
+        int longest = 0, run = 0;
+        for (var i = from; i <= to; i++)
+        {
+            run = loud[i] ? 0 : run + 1;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    [Fact]
+    public void FreeingMidDownloadGivesOneCancelledEndAndNoLaterCall()
+    {
+        var recorder = new DownloadRecorder();
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=16384"), StreamFlags.Decode, recorder.Proc);
+        var source = AudioLib.UrlSourceOf(stream);
+        Assert.True(SpinWait.SpinUntil(() => source.DownloadedBytes >= 16384, Wait));
+
+        Assert.True(AudioLib.StreamFree(stream));
+        recorder.MarkFreed();
+        server.Release();
+        Assert.True(source.WaitForDownloadThread(Wait));
+
+        Assert.Equal(DownloadOutcome.Cancelled, Assert.Single(recorder.Ends).Outcome);
+        Assert.Equal(0, recorder.CallsAfterFree);
+        Assert.False(AudioLib.StreamFree(stream));
+        Assert.Equal(AudioError.Handle, AudioLib.LastError);
+    }
+
+    [Theory]
+    [InlineData("tone.mp3?status=404&body=short", AudioError.FileOpen)]
+    [InlineData("tone.mp3?status=500&body=empty", AudioError.FileOpen)]
+    [InlineData("text.mp3", AudioError.FileFormat)]
+    [InlineData("tone.mp3?noanswer=1", AudioError.Timeout)]
+    public void FailuresGiveTheirErrorName(string path, AudioError error)
+    {
+        NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
+        Assert.Equal(0, AudioLib.StreamCreateUrl(new Uri(server.BaseAddress, path).ToString()));
+        Assert.Equal(error, AudioLib.LastError);
+        Assert.Equal(error.ToString(), AudioLib.LastErrorName);
+    }
+
+    [Fact]
+    public void UnreachableServerIsNoNetAndABadAddressIsIllegal()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        Assert.Equal(0, AudioLib.StreamCreateUrl($"http://127.0.0.1:{port}/tone.mp3"));
+        Assert.Equal(AudioError.NoNet, AudioLib.LastError);
+        Assert.Equal(0, AudioLib.StreamCreateUrl("file:///etc/hostname"));
+        Assert.Equal(AudioError.Illegal, AudioLib.LastError);
+    }
+
+    [Fact]
+    public void SeeksInsideTheDownloadedPart()
+    {
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3"));
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
+        Assert.Equal(DownloadOutcome.Completed, AudioLib.StreamGetDownloadEnd(stream)!.Outcome);
+        AudioLib.ChannelPlay(stream);
+        Render(0.1);
+
+        Assert.True(AudioLib.ChannelSetPosition(stream, AudioLib.ChannelSecondsToBytes(stream, 3.5)));
+        var tail = Signals.Channel(Render(1.0), 0);
+        Assert.InRange(Signals.SoundingSeconds(tail, Rate), 0.45, 0.65);
+    }
+
+    [Fact]
+    public void ASeekPastTheDownloadedPartPlaysFromThereOnceItArrives()
+    {
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=32768"));
+        AudioLib.ChannelPlay(stream);
+        Render(0.1);
+        Assert.True(AudioLib.ChannelSetPosition(stream, AudioLib.ChannelSecondsToBytes(stream, 3.5)));
+        // After the short fade-out of what played before the seek, silence until the download gets there.
+        Assert.All(Render(0.2)[(2 * 256)..], s => Assert.Equal(0f, s));
+
+        server.Release();
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
+        var tail = Signals.Channel(Render(1.0), 0);
+        Assert.InRange(Signals.SoundingSeconds(tail, Rate), 0.45, 0.65);
+        Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+    }
+}
