@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -16,15 +17,30 @@ internal sealed class GlyphCache(GraphicsDevice device)
 
     public readonly record struct Glyph(Texture2D Texture, Rectangle Source, Vector2 Offset, Vector2 Scale);
 
+    // A segment's string is the same object for as long as its text is unchanged, so the key
+    // compares it by reference: no hashing of characters every frame.
+    private readonly record struct Key(string Text, FontSet Font, bool Bold, float Size);
+
+    private sealed class KeyComparer : IEqualityComparer<Key>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(Key a, Key b) =>
+            ReferenceEquals(a.Text, b.Text) && ReferenceEquals(a.Font, b.Font) && a.Bold == b.Bold && a.Size == b.Size;
+
+        public int GetHashCode(Key key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Text), RuntimeHelpers.GetHashCode(key.Font), key.Bold, key.Size);
+    }
+
     private sealed class Entry
     {
         public readonly List<Glyph> Glyphs = [];
-        public float Size;
         public long LastUsed;
     }
 
-    private readonly Dictionary<TextSegment, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextSegment> _stale = [];
+    private readonly Dictionary<Key, Entry> _entries = new(KeyComparer.Instance);
+    private readonly List<Key> _stale = [];
+    private readonly Stack<Entry> _free = new();
     private Entry? _capturing;
     private GlyphSink? _sink;
     private long _frame;
@@ -33,20 +49,21 @@ internal sealed class GlyphCache(GraphicsDevice device)
     {
         _frame++;
         if (_frame % KeepFrames != 0) return;
-        foreach (var (segment, entry) in _entries)
-            if (_frame - entry.LastUsed > KeepFrames) _stale.Add(segment);
-        foreach (var segment in _stale) _entries.Remove(segment);
+        foreach (var (key, entry) in _entries)
+            if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
+        foreach (var key in _stale)
+            if (_entries.Remove(key, out var entry)) _free.Push(entry);
         _stale.Clear();
     }
 
     /// <summary>The segment's glyphs at <paramref name="size"/> pixels, shaped now if not cached (or if the atlas was replaced).</summary>
-    public List<Glyph> Get(TextSegment segment, float size)
+    public List<Glyph> Get(in TextSegment segment, float size)
     {
-        if (!_entries.TryGetValue(segment, out var entry) || entry.Size != size || AtlasReplaced(entry))
+        var key = new Key(segment.Text, segment.Font, segment.Bold, size);
+        if (!_entries.TryGetValue(key, out var entry) || AtlasReplaced(entry))
         {
-            entry ??= new Entry();
+            if (entry == null && !_free.TryPop(out entry)) entry = new Entry();
             entry.Glyphs.Clear();
-            entry.Size = size;
             _capturing = entry;
             lock (segment.Font.Sync)
             {
@@ -54,7 +71,7 @@ internal sealed class GlyphCache(GraphicsDevice device)
                 segment.Font.GetFont(size, segment.Bold).DrawText(_sink, segment.Text, Vector2.Zero, Color.White);
             }
             _capturing = null;
-            _entries[segment] = entry;
+            _entries[key] = entry;
         }
         entry.LastUsed = _frame;
         return entry.Glyphs;

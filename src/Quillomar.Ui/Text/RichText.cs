@@ -9,87 +9,121 @@ namespace Quillomar.Ui;
 /// </summary>
 public static class RichText
 {
+    // Parsing state reused between calls (one per thread: interfaces built side by side in tests).
+    [ThreadStatic] private static Parser? _parser;
+
     public static List<TextRun> Parse(string text, bool bold)
     {
         var runs = new List<TextRun>();
-        var boldDepth = bold ? 1 : 0;
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
-        var current = new System.Text.StringBuilder();
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '<')
-            {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1), ref boldDepth, colors, sizes, out var isBreak, Flush))
-                {
-                    if (isBreak) current.Append('\n');
-                    i = close + 1;
-                    continue;
-                }
-            }
-            current.Append(text[i]);
-            i++;
-        }
-        Flush();
+        ParseInto(text, bold, runs);
         return runs;
+    }
 
-        void Flush()
+    /// <summary>
+    /// Replaces <paramref name="runs"/> with the runs of <paramref name="text"/>. Text without a
+    /// tag becomes one run of the very same string, so plain labels parse without allocating.
+    /// </summary>
+    internal static void ParseInto(string text, bool bold, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (text.Length == 0) return;
+        if (!text.Contains('<'))
         {
-            if (current.Length == 0) return;
-            runs.Add(new TextRun(current.ToString(), boldDepth > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null));
-            current.Clear();
+            runs.Add(new TextRun(text, bold, null, null));
+            return;
         }
+        (_parser ??= new Parser()).Run(text, bold, runs);
     }
 
     /// <summary>Text without any tag of the subset (what a person reads).</summary>
     public static string Strip(string text) => string.Concat(Parse(text, false).Select(r => r.Text));
 
-    private static bool TryApply(ReadOnlySpan<char> tag, ref int boldDepth, Stack<Color> colors, Stack<float> sizes,
-        out bool isBreak, Action flush)
+    private sealed class Parser
     {
-        isBreak = false;
-        var name = tag;
-        var value = ReadOnlySpan<char>.Empty;
-        var equals = tag.IndexOf('=');
-        if (equals >= 0)
+        private readonly Stack<Color> _colors = new();
+        private readonly Stack<float> _sizes = new();
+        private readonly System.Text.StringBuilder _current = new();
+        private List<TextRun>? _runs;
+        private int _boldDepth;
+
+        public void Run(string text, bool bold, List<TextRun> runs)
         {
-            name = tag[..equals];
-            value = tag[(equals + 1)..].Trim('"');
+            _runs = runs;
+            _boldDepth = bold ? 1 : 0;
+            _colors.Clear();
+            _sizes.Clear();
+            _current.Clear();
+            var i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == '<')
+                {
+                    var close = text.IndexOf('>', i + 1);
+                    if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1), out var isBreak))
+                    {
+                        if (isBreak) _current.Append('\n');
+                        i = close + 1;
+                        continue;
+                    }
+                }
+                _current.Append(text[i]);
+                i++;
+            }
+            Flush();
+            _runs = null;
         }
-        switch (name)
+
+        private void Flush()
         {
-            case "b":
-                flush();
-                boldDepth++;
-                return true;
-            case "/b" when boldDepth > 0:
-                flush();
-                boldDepth--;
-                return true;
-            case "br":
-            case "br/":
-                isBreak = true;
-                return true;
-            case "color" when Color.TryParseHex(value, out var color):
-                flush();
-                colors.Push(color);
-                return true;
-            case "/color" when colors.Count > 0:
-                flush();
-                colors.Pop();
-                return true;
-            case "size" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f && size < 1000f:
-                flush();
-                sizes.Push(size);
-                return true;
-            case "/size" when sizes.Count > 0:
-                flush();
-                sizes.Pop();
-                return true;
-            default:
-                return false;
+            if (_current.Length == 0) return;
+            _runs!.Add(new TextRun(_current.ToString(), _boldDepth > 0, _colors.Count > 0 ? _colors.Peek() : null, _sizes.Count > 0 ? _sizes.Peek() : null));
+            _current.Clear();
+        }
+
+        private bool TryApply(ReadOnlySpan<char> tag, out bool isBreak)
+        {
+            isBreak = false;
+            var name = tag;
+            var value = ReadOnlySpan<char>.Empty;
+            var equals = tag.IndexOf('=');
+            if (equals >= 0)
+            {
+                name = tag[..equals];
+                value = tag[(equals + 1)..].Trim('"');
+            }
+            switch (name)
+            {
+                case "b":
+                    Flush();
+                    _boldDepth++;
+                    return true;
+                case "/b" when _boldDepth > 0:
+                    Flush();
+                    _boldDepth--;
+                    return true;
+                case "br":
+                case "br/":
+                    isBreak = true;
+                    return true;
+                case "color" when Color.TryParseHex(value, out var color):
+                    Flush();
+                    _colors.Push(color);
+                    return true;
+                case "/color" when _colors.Count > 0:
+                    Flush();
+                    _colors.Pop();
+                    return true;
+                case "size" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f && size < 1000f:
+                    Flush();
+                    _sizes.Push(size);
+                    return true;
+                case "/size" when _sizes.Count > 0:
+                    Flush();
+                    _sizes.Pop();
+                    return true;
+                default:
+                    return false;
+            }
         }
     }
 }
