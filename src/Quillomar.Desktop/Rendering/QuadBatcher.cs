@@ -6,7 +6,9 @@ namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
 /// Turns sprites straight into textured quads and draws them one run of equal texture at a time,
-/// with the built-in sprite effect. Cheaper per sprite than SpriteBatch's own bookkeeping.
+/// with the built-in sprite effect. Cheaper per sprite than SpriteBatch's own bookkeeping. The
+/// quads of a whole frame are kept (one batch per scissor rectangle), so an unchanged frame can
+/// be drawn again from them without being rebuilt.
 /// </summary>
 internal sealed class QuadBatcher : IDisposable
 {
@@ -19,7 +21,10 @@ internal sealed class QuadBatcher : IDisposable
     private int _quads;
     private Texture2D? _texture;
     private int _runStart;
+    private int _batchQuad;
+    private int _batchRun;
     private readonly List<(Texture2D Texture, int Start, int Count)> _runs = [];
+    private readonly List<Batch> _batches = [];
     private readonly IndexBuffer _indexBuffer;
     private DynamicVertexBuffer? _vertexBuffer;
 
@@ -41,9 +46,21 @@ internal sealed class QuadBatcher : IDisposable
         _indexBuffer.SetData(_indices);
     }
 
+    private readonly record struct Batch(Rectangle Scissor, int FirstRun, int RunCount, int FirstQuad, int QuadCount);
+
     public int DrawCalls { get; private set; }
 
     public void ResetCounters() => DrawCalls = 0;
+
+    /// <summary>Forgets the previous frame's quads.</summary>
+    public void BeginFrame()
+    {
+        _runs.Clear();
+        _batches.Clear();
+        _quads = 0;
+        _texture = null;
+        _runStart = _batchQuad = _batchRun = 0;
+    }
 
     public void Add(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin,
         Vector2 scale, SpriteEffects effects)
@@ -77,38 +94,55 @@ internal sealed class QuadBatcher : IDisposable
         _quads++;
     }
 
-    /// <summary>Draws what was added, with the given scissor-enabled rasterizer state, and empties the batch.</summary>
-    public void Flush(RasterizerState rasterizer)
+    /// <summary>Draws what was added since the last flush inside <paramref name="scissor"/>, with the given scissor-enabled rasterizer state.</summary>
+    public void Flush(RasterizerState rasterizer, Rectangle scissor)
     {
         CloseRun();
-        if (_runs.Count == 0) return;
+        var batch = new Batch(scissor, _batchRun, _runs.Count - _batchRun, _batchQuad, _quads - _batchQuad);
+        _batchRun = _runs.Count;
+        _batchQuad = _quads;
+        _texture = null;
+        if (batch.RunCount == 0) return;
+        _batches.Add(batch);
+        Draw(batch, rasterizer);
+    }
+
+    /// <summary>Draws the frame's batches again as they were; false (drawing nothing) when a texture they use is gone.</summary>
+    public bool Replay(RasterizerState rasterizer)
+    {
+        foreach (var run in _runs)
+            if (run.Texture.IsDisposed) return false;
+        foreach (var batch in _batches) Draw(batch, rasterizer);
+        return true;
+    }
+
+    private void Draw(in Batch batch, RasterizerState rasterizer)
+    {
+        _device.ScissorRectangle = batch.Scissor;
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = rasterizer;
         _effect.CurrentTechnique.Passes[0].Apply();
-        if (_vertexBuffer == null || _vertexBuffer.VertexCount < _quads * 4)
+        if (_vertexBuffer == null || _vertexBuffer.VertexCount < batch.QuadCount * 4)
         {
             _vertexBuffer?.Dispose();
             _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
         }
-        _vertexBuffer.SetData(_vertices, 0, _quads * 4, SetDataOptions.Discard);
+        _vertexBuffer.SetData(_vertices, batch.FirstQuad * 4, batch.QuadCount * 4, SetDataOptions.Discard);
         _device.SetVertexBuffer(_vertexBuffer);
         _device.Indices = _indexBuffer;
-        foreach (var (texture, start, count) in _runs)
+        for (var r = batch.FirstRun; r < batch.FirstRun + batch.RunCount; r++)
         {
+            var (texture, start, count) = _runs[r];
             _device.Textures[0] = texture;
             for (var done = 0; done < count; done += MaxQuadsPerDraw)
             {
                 var quads = Math.Min(MaxQuadsPerDraw, count - done);
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, (start + done) * 4, 0, quads * 2);
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, (start - batch.FirstQuad + done) * 4, 0, quads * 2);
                 DrawCalls++;
             }
         }
-        _runs.Clear();
-        _quads = 0;
-        _texture = null;
-        _runStart = 0;
     }
 
     public void Dispose()

@@ -16,6 +16,9 @@ internal sealed partial class SpriteBatchRenderer
     {
         if (amount <= 0f) return;
         Close();
+        // Drawn straight away, not kept with the batches: a frame with a fan cannot be drawn again from them.
+        _drewOutsideBatch = true;
+        _device.ScissorRectangle = _scissorRect;
         _radialEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true };
         _radialEffect.Texture = texture;
         _radialEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _screen.Width, _screen.Height, 0, 0, 1);

@@ -15,6 +15,13 @@ internal sealed partial class SpriteBatchRenderer
 
     public void DrawShape(in ShapeDraw draw)
     {
+        var replayed = Replayed(_previous.HasShape(_current.Count, draw));
+        _current.AddShape(draw);
+        if (!replayed) DrawShapeNow(draw);
+    }
+
+    private void DrawShapeNow(in ShapeDraw draw)
+    {
         var color = Premultiply(draw.Color);
         switch (draw.Kind)
         {

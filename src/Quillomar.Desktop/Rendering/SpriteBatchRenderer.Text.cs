@@ -20,6 +20,13 @@ internal sealed partial class SpriteBatchRenderer
 
     public void DrawText(in TextDraw draw)
     {
+        var replayed = Replayed(_previous.HasText(_current.Count, draw));
+        _current.AddText(draw);
+        if (!replayed) DrawTextNow(draw);
+    }
+
+    private void DrawTextNow(in TextDraw draw)
+    {
         var m = draw.Transform;
         var rotation = MathF.Atan2(m.M12, m.M11);
         var rotated = MathF.Abs(rotation) > 0.0001f;

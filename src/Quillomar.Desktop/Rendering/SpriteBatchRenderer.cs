@@ -24,7 +24,13 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private readonly SpriteQueue _queue = new();
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private Rectangle _screen;
+    private Rectangle _scissorRect;
     private bool _open;
+    // This frame's commands and last frame's; while _replaying, every command so far equals last frame's.
+    private FrameRecord _current = new();
+    private FrameRecord _previous = new();
+    private bool _replaying;
+    private bool _drewOutsideBatch;
 
     public SpriteBatchRenderer(GraphicsDevice device)
     {
@@ -42,18 +48,57 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int width, int height)
     {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear(width, height);
         _screen = new Rectangle(0, 0, width, height);
         _clips.Clear();
-        SpriteCount = 0;
-        BatchCount = 0;
-        _queue.Reset(width, height);
         _glyphCache?.NextFrame();
-        Open(_screen);
+        // Until a command differs from last frame's, nothing is built: the frame may be drawn again as it was.
+        _replaying = _previous.Replayable && _previous.Width == width && _previous.Height == height;
+        if (!_replaying) StartBuilding();
     }
 
-    public void EndFrame() => Close();
+    public void EndFrame()
+    {
+        if (_replaying && _current.Count == _previous.Count && _batch.Replay(_scissor))
+        {
+            _current.Replayable = true;
+            _current.Sprites = SpriteCount = _previous.Sprites;
+            _current.Batches = BatchCount = _previous.Batches;
+            return;
+        }
+        if (_replaying) CatchUp();
+        Close();
+        _current.Replayable = !_drewOutsideBatch;
+        _current.Sprites = SpriteCount;
+        _current.Batches = BatchCount;
+    }
 
     public void PushClip(RectF pixels)
+    {
+        if (Replayed(_previous.HasClip(_current.Count, FrameRecord.Op.PushClip, pixels))) _current.AddClip(FrameRecord.Op.PushClip, pixels);
+        else
+        {
+            _current.AddClip(FrameRecord.Op.PushClip, pixels);
+            PushClipNow(pixels);
+        }
+    }
+
+    public void PopClip()
+    {
+        var replayed = Replayed(_previous.HasClip(_current.Count, FrameRecord.Op.PopClip, default));
+        _current.AddClip(FrameRecord.Op.PopClip, default);
+        if (!replayed) PopClipNow();
+    }
+
+    public void DrawImage(in ImageDraw draw)
+    {
+        var replayed = Replayed(_previous.HasImage(_current.Count, draw));
+        _current.AddImage(draw);
+        if (!replayed) DrawImageNow(draw);
+    }
+
+    private void PushClipNow(RectF pixels)
     {
         var rect = ToScissor(pixels);
         _clips.Push(rect);
@@ -61,14 +106,14 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         Open(rect);
     }
 
-    public void PopClip()
+    private void PopClipNow()
     {
         if (_clips.Count > 0) _clips.Pop();
         Close();
         Open(_clips.Count > 0 ? _clips.Peek() : _screen);
     }
 
-    public void DrawImage(in ImageDraw draw)
+    private void DrawImageNow(in ImageDraw draw)
     {
         Texture2D texture;
         Rectangle source;
@@ -97,6 +142,46 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             return;
         }
         DrawQuad(texture, source, draw.Destination, color);
+    }
+
+    /// <summary>
+    /// While replaying, true when the command is last frame's at this place; on the first one that
+    /// is not, builds everything before it, and from then on the frame is built as it goes.
+    /// </summary>
+    private bool Replayed(bool same)
+    {
+        if (!_replaying) return false;
+        if (same) return true;
+        CatchUp();
+        return false;
+    }
+
+    private void StartBuilding()
+    {
+        SpriteCount = 0;
+        BatchCount = 0;
+        _drewOutsideBatch = false;
+        _queue.Reset(_screen.Width, _screen.Height);
+        _batch.BeginFrame();
+        Open(_screen);
+    }
+
+    // Builds the commands this frame has recorded so far (all equal to last frame's).
+    private void CatchUp()
+    {
+        _replaying = false;
+        StartBuilding();
+        for (var i = 0; i < _current.Count; i++)
+        {
+            switch (_current.OpAt(i))
+            {
+                case FrameRecord.Op.Image: DrawImageNow(_current.ImageAt(i)); break;
+                case FrameRecord.Op.Shape: DrawShapeNow(_current.ShapeAt(i)); break;
+                case FrameRecord.Op.Text: DrawTextNow(_current.TextAt(i)); break;
+                case FrameRecord.Op.PushClip: PushClipNow(_current.ClipAt(i)); break;
+                case FrameRecord.Op.PopClip: PopClipNow(); break;
+            }
+        }
     }
 
     public void Dispose()
@@ -144,7 +229,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     private void Open(Rectangle scissor)
     {
-        _device.ScissorRectangle = scissor;
+        _scissorRect = scissor;
         _open = true;
         BatchCount++;
     }
@@ -153,7 +238,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     {
         if (!_open) return;
         _queue.Flush(_batch);
-        _batch.Flush(_scissor);
+        _batch.Flush(_scissor, _scissorRect);
         _open = false;
     }
 

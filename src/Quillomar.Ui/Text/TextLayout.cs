@@ -67,6 +67,12 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>
+    /// Goes up each time the layout is built again (its lines are reused in place), so a renderer
+    /// that keeps what it made of the lines knows when they changed.
+    /// </summary>
+    public int Revision { get; private set; }
+
     /// <summary>Height of the first <paramref name="count"/> lines.</summary>
     public float HeightOf(int count) => count <= 0 ? 0f : Lines[Math.Min(count, Lines.Count) - 1] is var last ? last.Top + last.Height : 0f;
 
@@ -79,6 +85,7 @@ public sealed class TextLayout
             else _spare.Add(Lines[i]);
         Lines.Clear();
         _rented = 0;
+        Revision++;
         Width = Height = 0f;
     }
 
