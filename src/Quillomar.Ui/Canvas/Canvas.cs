@@ -10,6 +10,10 @@ namespace Quillomar.Ui;
 public sealed class Canvas
 {
     private readonly List<NodeComponent> _updating = [];
+    // Components that want updates on active nodes, found again only after the tree changed.
+    private readonly List<NodeComponent> _wantUpdates = [];
+    private int _wantUpdatesVersion;
+    private bool _wantUpdatesFound;
     private Vector2 _screenSize;
 
     public Canvas(float screenWidth = 480f, float screenHeight = 800f)
@@ -44,8 +48,18 @@ public sealed class Canvas
     /// <summary>Advances animated components by one frame, then runs stale layouts.</summary>
     public void Update(float deltaTime)
     {
+        var version = Node.TreeVersion;
+        if (!_wantUpdatesFound || version != _wantUpdatesVersion)
+        {
+            _wantUpdates.Clear();
+            CollectUpdating(Root);
+            _wantUpdatesVersion = version;
+            _wantUpdatesFound = true;
+        }
+        // Enabled is read as the frame starts: a component enabled by another's update waits for the next frame.
         _updating.Clear();
-        CollectUpdating(Root);
+        foreach (var component in _wantUpdates)
+            if (component.Enabled) _updating.Add(component);
         foreach (var component in _updating)
             if (component.IsActiveAndEnabled) component.Update(deltaTime);
         _updating.Clear();
@@ -74,7 +88,7 @@ public sealed class Canvas
     {
         if (!node.ActiveSelf) return;
         foreach (var component in node.ComponentList)
-            if (component.WantsUpdate && component.Enabled) _updating.Add(component);
+            if (component.WantsUpdate) _wantUpdates.Add(component);
         foreach (var child in node.ChildList) CollectUpdating(child);
     }
 }

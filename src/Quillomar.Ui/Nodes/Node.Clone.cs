@@ -24,6 +24,7 @@ public sealed partial class Node
         copy._activeSelf = false;
         if (parent != null) copy.SetParent(parent);
         copy._activeSelf = active;
+        TreeChanged();
         if (copy.ActiveInHierarchy) copy.NotifyActivation(true);
         copy.MarkLayoutDirty();
         return copy;

@@ -16,6 +16,7 @@ public sealed partial class Node
     {
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached.");
         _components.Add(component);
+        TreeChanged();
         component.Attach(this);
         MarkLayoutDirty();
         return component;
@@ -64,6 +65,7 @@ public sealed partial class Node
     public bool RemoveComponent(NodeComponent component)
     {
         if (!_components.Remove(component)) return false;
+        TreeChanged();
         if (component.Enabled && ActiveInHierarchy) component.InvokeDisable();
         component.InvokeDestroy();
         MarkLayoutDirtyFromChild();

@@ -17,6 +17,7 @@ public sealed partial class Node
         if (parent != null && (parent == this || parent.IsDescendantOf(this)))
             throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own subtree.");
         var wasActive = ActiveInHierarchy;
+        TreeChanged();
         if (Parent != null)
         {
             Parent._children.Remove(this);
@@ -47,6 +48,7 @@ public sealed partial class Node
         if (index == current) return;
         siblings.RemoveAt(current);
         siblings.Insert(index, this);
+        TreeChanged();
         Parent.MarkLayoutDirtyFromChild();
     }
 
@@ -58,6 +60,7 @@ public sealed partial class Node
     public void Destroy()
     {
         if (IsDestroyed) return;
+        TreeChanged();
         if (ActiveInHierarchy) NotifyActivation(false);
         if (Parent != null)
         {

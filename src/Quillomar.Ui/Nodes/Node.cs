@@ -9,6 +9,15 @@ public sealed partial class Node
 {
     private readonly List<Node> _children = [];
     private bool _activeSelf = true;
+    private static int _treeVersion;
+
+    /// <summary>
+    /// Goes up whenever any tree gains, loses or reorders a node or component, or shows or hides a
+    /// node, so per-frame walks can keep what they found (the canvas's updating components) until then.
+    /// </summary>
+    internal static int TreeVersion => Volatile.Read(ref _treeVersion);
+
+    internal static void TreeChanged() => Interlocked.Increment(ref _treeVersion);
 
     public Node(string name = "Node") => Name = name;
 
@@ -65,6 +74,7 @@ public sealed partial class Node
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        TreeChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) NotifyActivation(isActive);
         Parent?.MarkLayoutDirtyFromChild();

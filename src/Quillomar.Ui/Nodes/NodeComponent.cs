@@ -30,7 +30,10 @@ public abstract class NodeComponent
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => _enabled && _node != null && _node.ActiveInHierarchy;
 
-    /// <summary>True for components that need <see cref="Update"/> each frame (animations, inertia).</summary>
+    /// <summary>
+    /// True for components that need <see cref="Update"/> each frame (animations, inertia). A fixed
+    /// answer per component: the canvas reads it again only when its tree changes.
+    /// </summary>
     protected internal virtual bool WantsUpdate => false;
 
     protected internal virtual void OnAttached() { }
