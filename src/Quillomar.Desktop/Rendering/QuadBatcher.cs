@@ -27,6 +27,8 @@ internal sealed class QuadBatcher : IDisposable
     private readonly List<Batch> _batches = [];
     private readonly IndexBuffer _indexBuffer;
     private DynamicVertexBuffer? _vertexBuffer;
+    // The batch whose quads the vertex buffer holds, while they are unchanged (a frame of one batch drawn again needs no upload).
+    private Batch? _uploaded;
 
     public QuadBatcher(GraphicsDevice device)
     {
@@ -60,6 +62,7 @@ internal sealed class QuadBatcher : IDisposable
         _quads = 0;
         _texture = null;
         _runStart = _batchQuad = _batchRun = 0;
+        _uploaded = null;
     }
 
     public void Add(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin,
@@ -128,8 +131,13 @@ internal sealed class QuadBatcher : IDisposable
         {
             _vertexBuffer?.Dispose();
             _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+            _uploaded = null;
         }
-        _vertexBuffer.SetData(_vertices, batch.FirstQuad * 4, batch.QuadCount * 4, SetDataOptions.Discard);
+        if (_uploaded != batch)
+        {
+            _vertexBuffer.SetData(_vertices, batch.FirstQuad * 4, batch.QuadCount * 4, SetDataOptions.Discard);
+            _uploaded = batch;
+        }
         _device.SetVertexBuffer(_vertexBuffer);
         _device.Indices = _indexBuffer;
         for (var r = batch.FirstRun; r < batch.FirstRun + batch.RunCount; r++)
