@@ -130,6 +130,20 @@ public static partial class AudioLib
         }
     }
 
+    /// <summary>Bytes of a played channel's audio rendered but not yet heard (the device's queue); 0 for decoding channels.</summary>
+    public static long ChannelGetBufferedBytes(int handle)
+    {
+        try
+        {
+            var channel = HandleTable.Get<Channel>(handle);
+            return Ok(channel.IsDecode ? 0L : (long)(OutputLatencySeconds * MixRate) * BytesPerFrame);
+        }
+        catch (Exception e)
+        {
+            return Fail(e, -1L);
+        }
+    }
+
     public static bool ChannelGetInfo(int handle, out ChannelInfo info)
     {
         try

@@ -90,7 +90,6 @@ public static partial class AudioLib
         syncRunning = true;
         syncThread = new Thread(() =>
         {
-            AudioThreads.OnSyncThread = true;
             while (syncRunning)
             {
                 if (mix.DrainSyncs() == 0)
@@ -105,6 +104,8 @@ public static partial class AudioLib
     {
         try
         {
+            if (AudioThreads.OnCallbackThread)
+                return Fail(AudioError.Busy, "the device cannot be freed from one of its own callbacks");
             lock (deviceLock)
             {
                 if (engine == null)
@@ -155,6 +156,9 @@ public static partial class AudioLib
 
     /// <summary>Audio rendered but not yet heard, in seconds.</summary>
     public static double OutputLatencySeconds => output?.LatencySeconds ?? 0;
+
+    /// <summary>Why the output stopped early (a write error of the wave device …), or null while it runs.</summary>
+    public static string? OutputFailure => output?.Failure;
 
     internal static MixEngine RequireEngine() =>
         engine ?? throw new AudioFailure(AudioError.Init, "no audio device: call AudioLib.Init first");

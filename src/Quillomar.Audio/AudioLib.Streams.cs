@@ -60,7 +60,14 @@ public static partial class AudioLib
         }
         catch (Exception e)
         {
-            source?.Dispose();
+            try
+            {
+                source?.Dispose();
+            }
+            catch (Exception)
+            {
+                // The source's own failure to close adds nothing to the first error.
+            }
             return Fail(e, 0);
         }
     }

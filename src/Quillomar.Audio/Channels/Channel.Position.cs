@@ -5,7 +5,10 @@ internal abstract partial class Channel
     private long publishedPosition;
     private long pendingSeek = -1;
     private int fadeInLeft;
-    private bool wasAudible;
+    private volatile bool wasAudible;
+
+    /// <summary>The last block produced sound (a change now would be heard).</summary>
+    protected bool HasPlayed => wasAudible;
 
     /// <summary>Current position in frames, on the mixing thread (source frames for tempo streams).</summary>
     protected abstract long PositionFrames { get; }
@@ -36,7 +39,7 @@ internal abstract partial class Channel
         Interlocked.Exchange(ref pendingSeek, frame);
     }
 
-    protected virtual bool CanSeekTo(long frame) => true;
+    protected internal virtual bool CanSeekTo(long frame) => true;
 
     private long TakePendingSeek() => Interlocked.Exchange(ref pendingSeek, -1);
 

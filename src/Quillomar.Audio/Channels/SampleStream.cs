@@ -59,7 +59,7 @@ internal sealed class SampleStream : Channel
     protected override long PositionFrames => pipe.Position;
     protected override bool SourceEnded => pipe.Ended;
 
-    protected override bool CanSeekTo(long frame) => pipe.CanSeek;
+    protected internal override bool CanSeekTo(long frame) => pipe.CanSeek;
 
     protected override int Produce(Span<float> dst) => pipe.Read(dst);
 

@@ -105,11 +105,12 @@ internal sealed partial class TempoStream : Channel
         return got;
     }
 
-    protected override bool CanSeekTo(long frame) => !sourceGone;
+    protected internal override bool CanSeekTo(long frame) => !sourceGone && source.CanSeekTo(frame);
 
     protected override void SeekCore(long frame)
     {
         SoundTouchNative.soundtouch_clear(native);
+        ApplySettingsAfterRestart();
         source.RequestSeek(frame);
         flushed = false;
         position = frame;

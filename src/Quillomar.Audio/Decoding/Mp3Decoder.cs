@@ -53,9 +53,31 @@ internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress
     {
         if (!file.CanSeek || frame < 0)
             return false;
-        file.Position = frame * sizeof(float) * Format.Channels;
+        var bytesPerFrame = sizeof(float) * Format.Channels;
+        file.Position = frame * bytesPerFrame;
         ended = false;
+        // NLayer lands on an MPEG frame boundary at or before the target, and after a jump into the stream its
+        // output starts one granule (576 samples) earlier than the position it reports; decode up to the target.
+        var landed = file.Position / bytesPerFrame;
+        var skip = frame - landed + (landed > 0 ? GranuleFrames : 0);
+        Discard(skip);
         return true;
+    }
+
+    private const int GranuleFrames = 576;
+
+    private void Discard(long frames)
+    {
+        Span<float> scratch = stackalloc float[1152 * 2];
+        var perRead = scratch.Length / Format.Channels * Format.Channels;
+        while (frames > 0)
+        {
+            var want = (int)Math.Min(frames * Format.Channels, perRead);
+            var n = Read(scratch[..want]);
+            if (n == 0)
+                return;
+            frames -= n / Format.Channels;
+        }
     }
 
     public void Dispose()

@@ -2,16 +2,11 @@ using NVorbis;
 
 namespace Quillomar.Audio.Decoding;
 
-/// <summary>
-/// OGG Vorbis through NVorbis. NVorbis can stop up to 1,024 frames short of the length the last granule gives;
-/// those frames are made up with silence so the length and the end agree.
-/// </summary>
+/// <summary>OGG Vorbis through NVorbis.</summary>
 internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
 {
     private readonly Stream stream;
     private readonly VorbisReader reader;
-    private long position;
-    private long? length;
     private bool ended;
 
     public OggDecoder(Stream stream)
@@ -29,7 +24,7 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
     }
 
     public AudioFormat Format { get; }
-    public long LengthFrames => length ??= LengthFromLastGranule() ?? reader.TotalSamples;
+    public long LengthFrames => reader.TotalSamples;
     public bool Ended => ended;
     public long BytesRead => stream.CanSeek ? stream.Position : 0;
     public long BytesDownloaded => BytesTotal;
@@ -49,42 +44,8 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
             n = 0;
         }
         if (n == 0)
-        {
-            var missing = Math.Max(0, LengthFrames - position);
-            n = (int)Math.Min(missing * channels, buffer.Length);
-            buffer[..n].Clear();
-        }
-        position += n / channels;
-        if (n == 0)
             ended = true;
         return n;
-    }
-
-    /// <summary>The granule position of the last page: the true length when NVorbis reports less.</summary>
-    private long? LengthFromLastGranule()
-    {
-        if (!stream.CanSeek)
-            return null;
-        var here = stream.Position;
-        try
-        {
-            var tail = new byte[(int)Math.Min(65536, stream.Length)];
-            stream.Position = stream.Length - tail.Length;
-            stream.ReadExactly(tail);
-            for (var i = tail.Length - 27; i >= 0; i--)
-            {
-                if (tail[i] != 'O' || tail[i + 1] != 'g' || tail[i + 2] != 'g' || tail[i + 3] != 'S')
-                    continue;
-                var granule = BitConverter.ToInt64(tail, i + 6);
-                var reported = reader.TotalSamples;
-                return granule > reported && granule - reported <= 8192 ? granule : reported;
-            }
-            return null;
-        }
-        finally
-        {
-            stream.Position = here;
-        }
     }
 
     public bool Seek(long frame)
@@ -92,7 +53,6 @@ internal sealed class OggDecoder : ISeekableSampleSource, IFileProgress
         if (frame < 0)
             return false;
         reader.SeekTo(Math.Min(frame, LengthFrames), SeekOrigin.Begin);
-        position = frame;
         ended = false;
         return true;
     }

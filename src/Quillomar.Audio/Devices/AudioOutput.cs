@@ -36,7 +36,7 @@ internal abstract class AudioOutput : IDisposable
     public void Start()
     {
         running = true;
-        thread = new Thread(Run) { Name = "Quillomar audio output", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        thread = new Thread(RunGuarded) { Name = "Quillomar audio output", IsBackground = true, Priority = ThreadPriority.AboveNormal };
         thread.Start();
     }
 
@@ -53,6 +53,22 @@ internal abstract class AudioOutput : IDisposable
     }
 
     protected abstract void Run();
+
+    private void RunGuarded()
+    {
+        try
+        {
+            Run();
+        }
+        catch (Exception e)
+        {
+            // A failing output (a full disk under the wave device, a lost driver) ends the output, not the application.
+            Failure = e.Message;
+        }
+    }
+
+    /// <summary>Why the output thread stopped early, or null.</summary>
+    public string? Failure { get; private set; }
 
     public virtual void Dispose()
     {

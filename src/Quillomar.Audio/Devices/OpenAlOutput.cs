@@ -32,7 +32,15 @@ internal sealed unsafe class OpenAlOutput : AudioOutput
     /// <summary>Opens the default device; throws Device when there is none (no sound card, no server).</summary>
     public static OpenAlOutput Open(MixEngine engine)
     {
-        var device = OpenAlNative.alcOpenDevice(null);
+        IntPtr device;
+        try
+        {
+            device = OpenAlNative.alcOpenDevice(null);
+        }
+        catch (DllNotFoundException)
+        {
+            throw NativeLibraries.Missing(NativeLibraries.OpenAl);
+        }
         if (device == IntPtr.Zero)
             throw new AudioFailure(AudioError.Device, "no audio output device (OpenAL found none)");
         var context = OpenAlNative.alcCreateContext(device, null);

@@ -41,7 +41,19 @@ internal sealed class MixEngine
     public void PostSync(Sync sync, int channel, long data) => syncs.Post(sync, channel, data);
 
     /// <summary>Runs the posted (not mix-time) sync callbacks; the sync thread or the offline caller.</summary>
-    public int DrainSyncs() => syncs.Drain();
+    public int DrainSyncs()
+    {
+        var outer = AudioThreads.OnSyncThread;
+        AudioThreads.OnSyncThread = true; // a callback that frees its channel must not wait for itself
+        try
+        {
+            return syncs.Drain();
+        }
+        finally
+        {
+            AudioThreads.OnSyncThread = outer;
+        }
+    }
 
     public void DisposeLater(Channel channel) => disposeLater.Enqueue(channel);
 

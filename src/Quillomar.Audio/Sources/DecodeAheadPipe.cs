@@ -42,7 +42,7 @@ internal sealed class DecodeAheadPipe : IFramePipe
         this.inline = inline;
         capacity = Math.Max(ChunkFrames * 2, capacityFrames);
         ring = new float[capacity * 2];
-        LengthFrames = source is ISeekableSampleSource s ? s.LengthFrames : -1;
+        length = source is ISeekableSampleSource s ? s.LengthFrames : -1;
         Progress = source as IFileProgress;
         CanSeek = source is MixFormatSource converted ? converted.IsSeekable : source is ISeekableSampleSource;
         if (!inline)
@@ -52,7 +52,10 @@ internal sealed class DecodeAheadPipe : IFramePipe
         }
     }
 
-    public long LengthFrames { get; }
+    /// <summary>The source's length as the decoding thread last saw it (a download's length may become known later).</summary>
+    public long LengthFrames => Volatile.Read(ref length);
+
+    private long length;
     public bool CanSeek { get; }
     public IFileProgress? Progress { get; }
     public long Position => position;
@@ -156,6 +159,8 @@ internal sealed class DecodeAheadPipe : IFramePipe
             copied += run;
         }
         Volatile.Write(ref writeIndex, writeIndex + frames);
+        if (source is ISeekableSampleSource seekable)
+            Volatile.Write(ref length, seekable.LengthFrames);
         if (frames == 0 && source.Ended)
             Volatile.Write(ref endIndex, writeIndex);
         return frames > 0;

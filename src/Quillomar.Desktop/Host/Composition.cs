@@ -25,7 +25,7 @@ internal static class Composition
         {
             Console.Error.WriteLine($"quillomar: {e.Message}");
         }
-        return ContentSource.Open(options.ContentUrl, AppFolders.DataFolder);
+        return AppStart.OpenPlatform(ContentSource.Open(options.ContentUrl, AppFolders.DataFolder));
     }
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>
@@ -34,5 +34,6 @@ internal static class Composition
     /// <summary>The first screen applies the saved language and loads the main screen behind a progress indicator.</summary>
     public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;
 
-    public static IFrameDrawer CreateDrawer(LaunchOptions options) => new TitleDrawer();
+    public static IFrameDrawer CreateDrawer(LaunchOptions options) =>
+        options.Gallery ? new Rendering.CanvasFrameDrawer(Gallery.GalleryScreen.Build) : new TitleDrawer();
 }

@@ -15,6 +15,7 @@ internal static class DesktopHost
         LaunchOptions.Current = options;
         using var session = AppRuntime.Start(new SystemClock());
         using var content = Composition.Configure(options);
+        using var audio = AudioOutputSession.Open(options);
         // Both signals end in the same orderly quit as closing the window; the process is not killed outright.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

@@ -14,7 +14,7 @@ public sealed class Canvas
 
     public Canvas(float screenWidth = 480f, float screenHeight = 800f)
     {
-        Root = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero };
+        Root = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, _canvasRoot = this };
         Scaler.Changed += ApplyScreen;
         Input = new UiInput(this);
         Resize(screenWidth, screenHeight);
@@ -69,11 +69,12 @@ public sealed class Canvas
         Root.SizeDelta = _screenSize / ScaleFactor;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CollectUpdating(Node node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
             if (component.WantsUpdate && component.Enabled) _updating.Add(component);
-        foreach (var child in node.Children) CollectUpdating(child);
+        foreach (var child in node.ChildList) CollectUpdating(child);
     }
 }

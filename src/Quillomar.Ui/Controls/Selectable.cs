@@ -28,9 +28,28 @@ public abstract class Selectable : NodeComponent, IPointerEnterHandler, IPointer
     private bool _pressed;
 
     /// <summary>The graphic tinted by <see cref="Colors"/>; null tints nothing.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            ApplyState();
+        }
+    }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            ApplyState();
+        }
+    }
+
+    private Graphic? _target;
+    private ColorBlock _colors = ColorBlock.Default;
 
     /// <summary>When false, state tinting leaves the target's colour alone.</summary>
     public bool TintsTarget { get; set; } = true;

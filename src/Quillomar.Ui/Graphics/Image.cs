@@ -78,30 +78,14 @@ public sealed class Image : Graphic, ILayoutElement
     private void DrawFilled(IRenderer renderer, UiTexture? texture, RectF source, RectF rect, Matrix3x2 transform, Color color)
     {
         if (_fillAmount <= 0f) return;
-        switch (FillMethod)
+        if (FillMethod == FillMethod.Radial360)
         {
-            case FillMethod.Horizontal:
-            {
-                var width = rect.Width * _fillAmount;
-                var sourceWidth = source.Width * _fillAmount;
-                var fromRight = FillOrigin == 1;
-                rect = rect with { X = fromRight ? rect.Right - width : rect.X, Width = width };
-                source = source with { X = fromRight ? source.Right - sourceWidth : source.X, Width = sourceWidth };
-                break;
-            }
-            case FillMethod.Vertical:
-            {
-                var height = rect.Height * _fillAmount;
-                var sourceHeight = source.Height * _fillAmount;
-                var fromBottom = FillOrigin == 1;
-                rect = rect with { Y = fromBottom ? rect.Bottom - height : rect.Y, Height = height };
-                source = source with { Y = fromBottom ? source.Bottom - sourceHeight : source.Y, Height = sourceHeight };
-                break;
-            }
-            default:
-                renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color, _fillAmount, FillClockwise));
-                return;
+            renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color, _fillAmount, FillClockwise));
+            return;
         }
+        var horizontal = FillMethod == FillMethod.Horizontal;
+        rect = Cut(rect, horizontal, _fillAmount, FillOrigin == 1);
+        source = Cut(source, horizontal, _fillAmount, FillOrigin == 1);
         renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color));
     }
 
@@ -127,6 +111,18 @@ public sealed class Image : Graphic, ILayoutElement
                 renderer.DrawImage(new ImageDraw(Node, sprite.Texture, source, Quad.From(dest, transform), color));
             }
         }
+    }
+
+    // The share of a rectangle along one axis, from its start or its end.
+    private static RectF Cut(RectF rect, bool horizontal, float share, bool fromEnd)
+    {
+        if (horizontal)
+        {
+            var width = rect.Width * share;
+            return rect with { X = fromEnd ? rect.Right - width : rect.X, Width = width };
+        }
+        var height = rect.Height * share;
+        return rect with { Y = fromEnd ? rect.Bottom - height : rect.Y, Height = height };
     }
 
     private static RectF FitAspect(RectF rect, Vector2 size)

@@ -51,8 +51,13 @@ public sealed partial class UiInput
         var delta = position - _pointer.Position;
         _pointer.Delta = delta;
         _pointer.Position = position;
+        // Drag first: hover then sees the content where the drag put it, and the gesture's state.
+        if (_pointer.IsPressed) Drag(position);
         UpdateHover(position);
-        if (!_pointer.IsPressed) return;
+    }
+
+    private void Drag(Vector2 position)
+    {
         var dragTarget = _pointer.PointerDrag;
         if (dragTarget != null && !_pointer.Dragging &&
             Vector2.Distance(position, _pointer.PressPosition) >= DragThreshold)
@@ -100,10 +105,11 @@ public sealed partial class UiInput
         if (_pointer.Dragging && _pointer.PointerDrag != null)
             Send<IEndDragHandler>(_pointer.PointerDrag, h => h.OnEndDrag(_pointer));
         _pointer.IsPressed = false;
+        // Exit handlers still see whether the gesture was a tap (EligibleForClick) or a drag.
+        if (ReleaseExitsHover) ClearHover();
         _pointer.Dragging = false;
         _pointer.PointerPress = null;
         _pointer.PointerDrag = null;
-        if (ReleaseExitsHover) ClearHover();
     }
 
     /// <summary>The mouse wheel: positive y means the wheel turned away from the user (content moves down).</summary>
@@ -124,11 +130,11 @@ public sealed partial class UiInput
         if (group is { Enabled: true, BlocksPointer: false }) return null;
         var mask = node.GetComponent<RectMask>();
         if (mask is { Enabled: true } && !node.ContainsWorldPoint(position)) return null;
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
             if (Hit(children[i], position) is { } found) return found;
         Vector2? local = null;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is not Graphic { Enabled: true, RaycastTarget: true } graphic) continue;
             local ??= node.WorldToLocalPoint(position);
@@ -161,7 +167,7 @@ public sealed partial class UiInput
     public static Node? FindHandlerNode<T>(Node? start) where T : class
     {
         for (var node = start; node != null; node = node.Parent)
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
                 if (component is T && component.Enabled) return node;
         return null;
     }
@@ -176,6 +182,8 @@ public sealed partial class UiInput
 
     private static void SendHere<T>(Node node, Action<T> send) where T : class
     {
+        // A handler earlier in the gesture may have destroyed the node.
+        if (node.IsDestroyed) return;
         // Copied first: a handler may add or remove components.
         var handlers = node.Components.OfType<T>().Where(h => h is NodeComponent { Enabled: true }).ToArray();
         foreach (var handler in handlers) send(handler);

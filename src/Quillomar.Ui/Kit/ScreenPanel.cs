@@ -28,6 +28,9 @@ public sealed partial class ScreenPanel
 
     public RevealAnimation Reveal { get; }
 
+    /// <summary>The screen's node when a <see cref="ScreenStackView"/> shows it.</summary>
+    public Node? View { get; internal set; }
+
     /// <summary>Shown, or entering, or still leaving.</summary>
     public bool IsVisible => Reveal.IsOpenOrOpening || Reveal.IsClosing;
 

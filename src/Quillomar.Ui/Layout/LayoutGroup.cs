@@ -55,21 +55,8 @@ public abstract class LayoutGroup : NodeComponent, ILayoutElement, ILayoutContro
     }
 
     /// <summary>Places a child along an axis at <paramref name="position"/> from the start edge, optionally sizing it.</summary>
-    protected static void SetChildAlongAxis(Node child, int axis, float position, float? size = null)
-    {
-        var min = child.AnchorMin;
-        var max = child.AnchorMax;
-        SetAxis(ref min, axis, 0f);
-        SetAxis(ref max, axis, 0f);
-        child.AnchorMin = min;
-        child.AnchorMax = max;
-        var delta = child.SizeDelta;
-        if (size is { } s) SetAxis(ref delta, axis, s);
-        child.SizeDelta = delta;
-        var position2 = child.AnchoredPosition;
-        SetAxis(ref position2, axis, position + Axis(delta, axis) * Axis(child.Pivot, axis));
-        child.AnchoredPosition = position2;
-    }
+    protected static void SetChildAlongAxis(Node child, int axis, float position, float? size = null) =>
+        child.PlaceAlongAxis(axis, position, size);
 
     protected static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
@@ -88,7 +75,7 @@ public abstract class LayoutGroup : NodeComponent, ILayoutElement, ILayoutContro
     private void CollectChildren()
     {
         LaidOutChildren.Clear();
-        foreach (var child in Node.Children)
+        foreach (var child in Node.ChildList)
         {
             if (!child.ActiveSelf) continue;
             if (child.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;

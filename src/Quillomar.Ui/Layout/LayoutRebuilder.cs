@@ -31,8 +31,8 @@ public static class LayoutRebuilder
     private static void CalculateInputs(Node node, int axis)
     {
         if (!node.ActiveSelf) return;
-        foreach (var child in node.Children) CalculateInputs(child, axis);
-        foreach (var component in node.Components)
+        foreach (var child in node.ChildList) CalculateInputs(child, axis);
+        foreach (var component in node.ComponentList)
             if (component is ILayoutElement element && component.Enabled) element.CalculateLayoutInput(axis);
     }
 
@@ -40,10 +40,10 @@ public static class LayoutRebuilder
     {
         if (!node.ActiveSelf) return;
         // A node sizes itself (fitter) before placing its children (group).
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
             if (component is ILayoutController controller and not LayoutGroup && component.Enabled) controller.SetLayout(axis);
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
             if (component is LayoutGroup group && component.Enabled) group.SetLayout(axis);
-        foreach (var child in node.Children) ApplyControllers(child, axis);
+        foreach (var child in node.ChildList) ApplyControllers(child, axis);
     }
 }

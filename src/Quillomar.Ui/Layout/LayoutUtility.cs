@@ -11,11 +11,43 @@ public static class LayoutUtility
 
     public static float GetFlexibleSize(Node node, int axis) => Get(node, axis, 2, 0f);
 
+    /// <summary>Minimum, preferred (never below the minimum) and flexible sizes in one pass over the elements.</summary>
+    public static void GetSizes(Node node, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0f;
+        preferred = 0f;
+        flexible = 0f;
+        int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
+        foreach (var component in node.ComponentList)
+        {
+            if (component is not ILayoutElement element || !component.Enabled) continue;
+            var priority = element.LayoutPriority;
+            Take(element.GetMinSize(axis), priority, ref min, ref minPriority);
+            Take(element.GetPreferredSize(axis), priority, ref preferred, ref preferredPriority);
+            Take(element.GetFlexibleSize(axis), priority, ref flexible, ref flexiblePriority);
+        }
+        preferred = MathF.Max(min, preferred);
+    }
+
+    private static void Take(float value, int priority, ref float best, ref int bestPriority)
+    {
+        if (value < 0f) return;
+        if (priority > bestPriority)
+        {
+            best = value;
+            bestPriority = priority;
+        }
+        else if (priority == bestPriority && value > best)
+        {
+            best = value;
+        }
+    }
+
     private static float Get(Node node, int axis, int which, float fallback)
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is not ILayoutElement element || !component.Enabled) continue;
             var value = which switch

@@ -106,9 +106,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var expand = axis == 0 ? _expandWidth : _expandHeight;
         if (controls)
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         else
         {

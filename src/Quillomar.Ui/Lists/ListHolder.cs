@@ -19,4 +19,7 @@ public abstract class ListHolder
     public int Column { get; internal set; }
 
     public bool IsBound => ItemIndex >= 0;
+
+    /// <summary>The row's node, placed by the list view (null in a list without views).</summary>
+    public Node? View { get; set; }
 }

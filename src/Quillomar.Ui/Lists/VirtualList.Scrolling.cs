@@ -122,6 +122,9 @@ public sealed partial class VirtualList<THolder>
         _snapPending = Snapping;
     }
 
+    /// <summary>A press on the list: coasting stops where it is (a snap still pending stays pending).</summary>
+    public void StopFling() => Velocity = 0f;
+
     private void StepScrolling(float dt)
     {
         if (IsDragging)

@@ -1,6 +1,29 @@
 namespace Quillomar.Ui.Lists;
 
+// Row views: made under Content when the wheel has one (a headless wheel keeps bare rows).
 public sealed partial class WheelPicker
 {
-    private partial Row CreateRow() => new();
+    /// <summary>Parent of the row views, set by <see cref="WheelPickerView"/>.</summary>
+    public Node? Content { get; set; }
+
+    private partial Row CreateRow()
+    {
+        var row = new Row();
+        if (Content == null) return row;
+        row.View = Content.AddChild("Option");
+        row.Label = Kit.KitNodes.Label(row.View, "", 18f, alignment: Alignment.MiddleCenter);
+        return row;
+    }
+
+    partial void OnRowBound(Row row)
+    {
+        if (row.Label != null) row.Label.Value = row.Text;
+    }
+
+    partial void OnRowRecycled(Row row) => row.View?.SetActive(false);
+
+    public sealed partial class Row
+    {
+        public Text? Label { get; internal set; }
+    }
 }

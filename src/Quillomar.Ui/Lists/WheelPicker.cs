@@ -89,8 +89,11 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
     private void UpdateEmphasis()
     {
         var centre = List.ScrollOffset + List.ViewportLength / 2f;
-        foreach (var row in List.VisibleHolders)
+        // Indexed: a foreach over the read-only list interface would allocate every frame.
+        var rows = List.VisibleHolders;
+        for (var i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             var distance = MathF.Abs(row.Offset + row.Size / 2f - centre) / RowHeight;
             row.Emphasis = Math.Clamp(1f - distance / 1.5f, 0f, 1f);
         }

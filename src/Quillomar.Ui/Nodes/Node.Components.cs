@@ -6,6 +6,8 @@ public sealed partial class Node
 
     public IReadOnlyList<NodeComponent> Components => _components;
 
+    internal List<NodeComponent> ComponentList => _components;
+
     /// <summary>Attaches a new component of type T and returns it.</summary>
     public T AddComponent<T>() where T : NodeComponent, new() => AddComponent(new T());
 

@@ -120,12 +120,43 @@ public sealed partial class Node
     /// <summary>Offset of the right/bottom edge from the anchor-max point.</summary>
     public Vector2 OffsetMax => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
 
+    /// <summary>
+    /// Layout groups' placement along one axis: both anchors at the parent's start edge, the
+    /// rectangle's start <paramref name="position"/> from it, optionally a new size; one invalidation.
+    /// </summary>
+    internal void PlaceAlongAxis(int axis, float position, float? size)
+    {
+        var anchorMin = _anchorMin;
+        var anchorMax = _anchorMax;
+        var delta = _sizeDelta;
+        var anchored = _anchoredPosition;
+        if (axis == 0)
+        {
+            anchorMin.X = anchorMax.X = 0f;
+            if (size is { } w) delta.X = w;
+            anchored.X = position + delta.X * _pivot.X;
+        }
+        else
+        {
+            anchorMin.Y = anchorMax.Y = 0f;
+            if (size is { } h) delta.Y = h;
+            anchored.Y = position + delta.Y * _pivot.Y;
+        }
+        var sizeChanged = delta != _sizeDelta || anchorMin != _anchorMin || anchorMax != _anchorMax;
+        if (!sizeChanged && anchored == _anchoredPosition) return;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _sizeDelta = delta;
+        _anchoredPosition = anchored;
+        InvalidateGeometry(sizeChanged);
+    }
+
     private void SetRectField(ref Vector2 field, Vector2 value, bool affectsSize)
     {
         if (field == value) return;
         field = value;
         InvalidateGeometry(affectsSize);
-        if (affectsSize)
+        if (affectsSize && !LayoutRebuilder.IsRebuilding)
         {
             if (HasLayoutController) MarkLayoutDirty();
             Parent?.MarkLayoutDirtyFromChildSize();
@@ -135,7 +166,7 @@ public sealed partial class Node
     // Invariant: a dirty node has only dirty descendants, so the walk stops at the first dirty one.
     private void InvalidateGeometry(bool sizeChanged)
     {
-        if (sizeChanged && HasLayoutController) MarkLayoutDirty();
+        if (sizeChanged && !LayoutRebuilder.IsRebuilding && HasLayoutController) MarkLayoutDirty();
         if (_geometryDirty && !sizeChanged) return;
         _geometryDirty = true;
         foreach (var child in _children)

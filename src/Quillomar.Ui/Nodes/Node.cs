@@ -21,6 +21,9 @@ public sealed partial class Node
 
     public IReadOnlyList<Node> Children => _children;
 
+    // For walks that run every frame: a List enumerates without allocating.
+    internal List<Node> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public bool IsDestroyed { get; private set; }
@@ -35,6 +38,13 @@ public sealed partial class Node
             return node;
         }
     }
+
+    /// <summary>The canvas this node's tree belongs to, or null for a detached tree.</summary>
+    public Canvas? Canvas => Root._canvas;
+
+    internal Canvas? _canvasRoot { set => _canvas = value; }
+
+    private Canvas? _canvas;
 
     public bool ActiveSelf => _activeSelf;
 

@@ -58,6 +58,8 @@ public abstract class NodeComponent
 
     internal void AttachClone(Node node) => _node = node;
 
+    internal NodeComponent ShallowCopy() => (NodeComponent)MemberwiseClone();
+
     internal void InvokeEnable() => OnEnable();
 
     internal void InvokeDisable() => OnDisable();

@@ -20,7 +20,7 @@ internal static class CanvasDrawer
         var local = context with { Alpha = alpha };
         var bounds = node.WorldRect;
         var visible = !local.Clip.Intersect(bounds).IsEmpty;
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
             if (visible && component is Graphic { Enabled: true } graphic) graphic.Draw(local);
 
         var mask = node.GetComponent<RectMask>();
@@ -31,7 +31,7 @@ internal static class CanvasDrawer
             if (local.Clip.IsEmpty) return;
             context.Renderer.PushClip(local.Clip);
         }
-        foreach (var child in node.Children) DrawNode(child, ref local);
+        foreach (var child in node.ChildList) DrawNode(child, ref local);
         if (clipped) context.Renderer.PopClip();
     }
 }

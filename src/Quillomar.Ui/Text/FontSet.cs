@@ -21,6 +21,9 @@ public sealed class FontSet
 
     public string Name { get; }
 
+    /// <summary>Held while measuring or drawing with this set's faces.</summary>
+    public object Sync { get; } = new();
+
     public bool HasBold => _bold != null;
 
     /// <summary>The face at a size in pixels (a synthetic bold is not made: without a bold face, regular).</summary>

@@ -7,11 +7,18 @@ public static class Measure
     public static float Advance(FontSet font, bool bold, float size, string text)
     {
         if (text.Length == 0) return 0f;
-        var face = font.GetFont(size, bold);
-        // Bounds stop at the last glyph's ink; a closing mark measured with and without the text
-        // gives the advance, spaces included.
-        return face.MeasureString(text + "|").X - face.MeasureString("|").X;
+        // The glyph caches are not thread-safe; interfaces built side by side (tests) share them.
+        lock (font.Sync)
+        {
+            var face = font.GetFont(size, bold);
+            // Bounds stop at the last glyph's ink; a closing mark measured with and without the
+            // text gives the advance, spaces included.
+            return face.MeasureString(text + "|").X - face.MeasureString("|").X;
+        }
     }
 
-    public static float LineHeight(FontSet font, float size) => font.GetFont(size, false).LineHeight;
+    public static float LineHeight(FontSet font, float size)
+    {
+        lock (font.Sync) return font.GetFont(size, false).LineHeight;
+    }
 }

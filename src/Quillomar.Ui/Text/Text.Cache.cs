@@ -16,6 +16,8 @@ public partial class Text
     private float _shownHeight = float.NaN;
     private int _shownCount;
 
+    protected internal override void OnCloned() => _cacheValid = false;
+
     private FontLibrary CurrentLibrary => Library ?? FontLibrary.Shared;
 
     private TextLayout UnwrappedLayout

@@ -140,9 +140,10 @@ public static class TextLayoutBuilder
             var segments = _line.Segments;
             if (segments.Count > 0 && segments[^1] is var last && last.Bold == bold && last.Color == color && last.Size == size)
             {
-                var joined = last.Text + text;
-                var width = Measure.Advance(style.Font, bold, size, joined);
-                segments[^1] = last with { Text = joined, Width = width };
+                // Adding the piece's advance (rather than measuring the joined text again) keeps long
+                // paragraphs linear; only kerning across the join is lost.
+                var width = last.Width + Measure.Advance(style.Font, bold, size, text);
+                segments[^1] = last with { Text = last.Text + text, Width = width };
                 _x = last.X + width;
             }
             else

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Microsoft.Xna.Framework;
-using Vector2 = System.Numerics.Vector2;
-using Vector4 = System.Numerics.Vector4;
 
 namespace Quillomar.Ui.Tweening;
 
@@ -18,9 +15,5 @@ public sealed partial class Tweener
 
     public int Colour(Color from, Color to, float duration, Action<Color> apply, Ease ease = Ease.QuintOut,
         TweenTime time = TweenTime.Scaled, float delay = 0f, Action? completed = null) =>
-        Start(ToVector(from), ToVector(to), duration, v => apply(ToColor(v)), ease, time, delay, completed);
-
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
-
-    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+        Start(from.ToVector4(), to.ToVector4(), duration, v => apply(Color.FromVector4(v)), ease, time, delay, completed);
 }

@@ -19,7 +19,7 @@ public static class AppFolders
     public static string? AssetsFolder { get; set; }
 
     /// <summary>The user's music folder for the external storage choice: ~/Music/Quillomar.</summary>
-    public static string DefaultExternalTracksFolder =>
+    public static string DefaultExternalTracksFolder { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Music", "Quillomar");
 
     private static string DefaultDataFolder()

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Quillomar.Core.Net;
+
 namespace Quillomar.Core;
 
 /// <summary>The settings catalogue: the rows of the settings page and their categories.</summary>
@@ -5,6 +8,32 @@ public sealed class AppSettings
 {
     public AppSettingsCategories appSettingsCategories = new();
     public List<AppSetting> settings = [];
+
+    /// <summary>The catalogue shipped as "settings/AppSettings.json"; the built-in one when it is missing or unreadable (reported).</summary>
+    public static AppSettings LoadShipped(string? assetsFolder)
+    {
+        var path = assetsFolder is null ? null : Path.Combine(assetsFolder, "settings", "AppSettings.json");
+        if (path is null || !File.Exists(path))
+        {
+            return CreateDefault();
+        }
+
+        try
+        {
+            var loaded = JsonSerializer.Deserialize(File.ReadAllText(path), CoreJsonContext.Default.AppSettings);
+            if (loaded?.settings is { Count: > 0 })
+            {
+                loaded.appSettingsCategories ??= new AppSettingsCategories();
+                return loaded;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            CoreReports.LogNonFatal("AppSettings LoadShipped error", "error = " + e.Message);
+        }
+
+        return CreateDefault();
+    }
 
     /// <summary>The built-in catalogue: the switches the application reads, with their default states.</summary>
     public static AppSettings CreateDefault() => new()

@@ -1,3 +1,4 @@
+using Quillomar.Core.Fonts;
 using Quillomar.Core.Pools;
 using Quillomar.Library;
 using Quillomar.Packs;

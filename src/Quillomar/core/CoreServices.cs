@@ -1,3 +1,4 @@
+using Quillomar.Platform.Data;
 using Quillomar.Platform.Net;
 using Quillomar.Platform.Services;
 using Quillomar.Platform.Text;
@@ -13,6 +14,12 @@ public static class CoreServices
     /// <summary>The translation tables; an empty set until the host loads the real ones.</summary>
     public static TranslationTables Translations { get; set; } = new([]);
 
+    /// <summary>The packaged resources (the assets folder) that data assets are read from.</summary>
+    public static DataAssets? Assets { get; set; }
+
+    /// <summary>The versioned cache of downloaded asset archives.</summary>
+    public static Quillomar.Platform.Archives.ArchiveCache? Archives { get; set; }
+
     public static CrashReportService? Crash { get; set; }
 
     public static AnalyticsService? Analytics { get; set; }
@@ -24,6 +31,12 @@ public static class CoreServices
     public static RemoteConfigService? RemoteConfig { get; set; }
 
     public static Uri? RemoteConfigUrl { get; set; }
+
+    /// <summary>The interstitial-advert stand-in; off unless the configuration enables it.</summary>
+    public static AdvertService? Adverts { get; set; }
+
+    /// <summary>Opens https and mailto links with the desktop's opener.</summary>
+    public static Quillomar.Platform.Desktop.LinkOpener? Links { get; set; }
 
     /// <summary>The online-status checker.</summary>
     public static OnlineStatus? Online { get; set; }

@@ -19,6 +19,10 @@ public sealed partial class FileManager
 
     public int CheckTotalSpace(bool isExternalStorage) => Megabytes(Drive(isExternalStorage)?.TotalSize ?? 0);
 
+    /// <summary>Whether the archive cache holds the lower-cased archive name in that version.</summary>
+    public bool GetAssetBundleCachedState(string archiveName, uint version = 1) =>
+        CoreServices.Archives?.IsCached(archiveName.ToLowerInvariant(), version) ?? false;
+
     /// <summary>The packaged read-only assets folder with a trailing "/".</summary>
     public string GetStreamingAssetsPath() => (AppFolders.AssetsFolder ?? "assets") + "/";
 

@@ -60,11 +60,12 @@ public sealed partial class NetworkManager
         }
     }
 
-    /// <summary>Whether an address forms an absolute http(s) URL whose authority is exactly that address.</summary>
+    /// <summary>Whether an address is a bare host (and port) that forms an absolute http(s) URL: no path, query or user part.</summary>
     public bool IsValidServerAddress(string? address) =>
         !string.IsNullOrWhiteSpace(address)
+        && address.IndexOfAny(['/', '\\', '?', '#', '@', ' ', '\t']) < 0
         && Uri.TryCreate($"{serverLinkPrefix}://{address}", UriKind.Absolute, out var uri)
-        && string.Equals(uri.Authority, address, StringComparison.OrdinalIgnoreCase);
+        && uri.Host.Length > 0;
 
     /// <summary>Makes an address active, stores it and restarts the probe loop.</summary>
     public void SetActiveServerIPAddress(string address)

@@ -44,17 +44,26 @@ public sealed partial class NetworkManager
     }
 
     // The checker may notify from its own thread; the flags are only written on the main thread.
-    private void OnCheckCompleted(bool connected, Reachability reachability) => MainThread.Post(() =>
+    private void OnCheckCompleted(bool connected, Reachability reachability) => PostToMain(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager check complete: connected = {connected}, reachability = {reachability}");
     });
 
-    private void OnStatusChanged(bool connected) => MainThread.Post(() =>
+    private void OnStatusChanged(bool connected) => PostToMain(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager status changed: connected = {connected}");
     });
+
+    /// <summary>Hands work to the main thread; dropped once the runtime has stopped (the application is gone).</summary>
+    private static void PostToMain(Action action)
+    {
+        if (AppRuntime.IsRunning)
+        {
+            MainThread.Post(action);
+        }
+    }
 
     private static void OnReachabilityChanged(Reachability reachability) =>
         CoreLog.Debug("NetworkManager reachability changed: " + reachability);
@@ -73,7 +82,17 @@ public sealed partial class NetworkManager
     {
         while (true)
         {
-            SendProbe();
+            try
+            {
+                SendProbe();
+            }
+            catch (Exception e)
+            {
+                // The loop outlives any failure: the next interval probes again.
+                ReportProbeFailureOnce(e.Message);
+                hasAppServerConnectionViaHttp = false;
+            }
+
             yield return new WaitSeconds(activeAppServerCheckViaHttpConnectionInterval);
         }
     }
@@ -88,14 +107,7 @@ public sealed partial class NetworkManager
         }
         catch (UriFormatException e)
         {
-            // Reported once per distinct failure; the loop goes on so a corrected address is probed again.
-            if (lastProbeBuildError != e.Message)
-            {
-                lastProbeBuildError = e.Message;
-                CoreLog.Error("CheckAppServerConnectionViaHttp error, error = " + e.Message);
-                MyCrashlytics.Report(new Exception("CheckAppServerConnectionViaHttp error"), "error = " + e.Message);
-            }
-
+            ReportProbeFailureOnce(e.Message);
             hasAppServerConnectionViaHttp = false;
             return;
         }
@@ -104,9 +116,28 @@ public sealed partial class NetworkManager
         _ = ProbeAndApplyAsync(address, sequence);
     }
 
+    /// <summary>Reported once per distinct failure, so a probe every 5 s does not flood the reports.</summary>
+    private void ReportProbeFailureOnce(string message)
+    {
+        if (lastProbeBuildError == message)
+        {
+            return;
+        }
+
+        lastProbeBuildError = message;
+        CoreLog.Error("CheckAppServerConnectionViaHttp error, error = " + message);
+        MyCrashlytics.Report(new Exception("CheckAppServerConnectionViaHttp error"), "error = " + message);
+    }
+
     private async Task ProbeAndApplyAsync(Uri address, long sequence)
     {
-        var result = await Probe.SendAsync(address, probeCancellation.Token);
+        var result = await Probe.SendAsync(address, probeCancellation.Token).ConfigureAwait(false);
+        // The flag and the sequence are main-thread state: the answer is applied in a frame.
+        PostToMain(() => ApplyProbeResult(result, sequence));
+    }
+
+    private void ApplyProbeResult(ProbeResult result, long sequence)
+    {
         if (!IsAlive || result.Outcome == ProbeOutcome.Aborted)
         {
             return;

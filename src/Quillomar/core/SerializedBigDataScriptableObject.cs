@@ -1,4 +1,5 @@
 using MessagePack;
+using Quillomar.Platform.Data;
 
 namespace Quillomar.Core;
 
@@ -12,9 +13,6 @@ public class SerializedBigDataScriptableObject<T>
 {
     /// <summary>Folder of the packaged blobs below the resources root.</summary>
     public static readonly string binariesPathInResourcesFolder = "SerializedBigData";
-
-    private static readonly MessagePackSerializerOptions serializerOptions =
-        MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
 
     /// <summary>Blob name without folder or extension.</summary>
     public string? cachedFileName;
@@ -66,7 +64,7 @@ public class SerializedBigDataScriptableObject<T>
     /// <summary>Turns the raw payload into its final form; the catalogue drops invalid records here.</summary>
     protected virtual T Validate(T payload) => payload;
 
-    protected static T Deserialize(byte[] bytes) => MessagePackSerializer.Deserialize<T>(bytes, serializerOptions);
+    protected static T Deserialize(byte[] bytes) => MessagePackSerializer.Deserialize<T>(bytes, DataAssets.SerializerOptions);
 
     private T? LoadGuarded()
     {
@@ -86,7 +84,7 @@ public class SerializedBigDataScriptableObject<T>
     private byte[]? ReadPackaged()
     {
         var path = binariesPathInResourcesFolder + "/" + cachedFileName;
-        var bytes = PackagedResources.ReadBytes(path);
+        var bytes = CoreServices.Assets?.ReadResource(path);
         if (bytes is null)
         {
             CoreLog.Debug(path + " does not exist, LoadFromResources = true");
@@ -95,12 +93,9 @@ public class SerializedBigDataScriptableObject<T>
         return bytes;
     }
 
-    /// <summary>Where a blob of the tracks folder lies; start-up points it at the file manager.</summary>
-    internal static Func<string, string> TracksFolderPath { get; set; } = name => name;
-
     private byte[]? ReadFromTracksFolder()
     {
-        var path = TracksFolderPath(cachedFileName + ".bytes");
+        var path = FileManager.Instance.GetFileBase64PathInFilesystem(cachedFileName + ".bytes");
         if (!File.Exists(path))
         {
             CoreLog.Debug(path + " does not exist, LoadFromResources = false");

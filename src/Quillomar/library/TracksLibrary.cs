@@ -11,6 +11,9 @@ public sealed class TracksLibrary : SerializedBigDataScriptableObject<List<Track
     /// <summary>Blob name of the catalogue the content builder writes.</summary>
     public const string DefaultBlobName = "TracksLibrary";
 
+    /// <summary>The application's one catalogue; its tracks load on the first read.</summary>
+    public static TracksLibrary Shared { get; } = new() { cachedFileName = DefaultBlobName };
+
     /// <summary>A second catalogue set in the asset data; nothing reads it.</summary>
     public TracksLibrary? backupTracksLibrary;
 

@@ -61,6 +61,20 @@ public sealed class FreeWhilePlayingTests : OfflineAudio
     }
 
     [Fact]
+    public void AnEndSyncMayFreeItsOwnChannel()
+    {
+        var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 0.1, Rate), 1, Rate));
+        var freed = false;
+        AudioLib.ChannelSetSync(stream, SyncType.End, 0, (_, channel, _, _) => freed = AudioLib.StreamFree(channel));
+        AudioLib.ChannelPlay(stream);
+
+        Render(0.5);
+
+        Assert.True(freed);
+        Assert.False(AudioLib.ChannelGetInfo(stream, out _));
+    }
+
+    [Fact]
     public void RemovingASyncWaitsForItsRunningCallback()
     {
         var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 1, Rate), 1, Rate));

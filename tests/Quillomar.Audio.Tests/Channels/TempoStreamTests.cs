@@ -62,6 +62,24 @@ public sealed class TempoStreamTests : OfflineAudio
     }
 
     [Fact]
+    public void TempoAndPitchChangeLiveWithoutAStep()
+    {
+        var tempo = OpenTempo(Signals.Sine(220, 6.0, Rate, 1, 0.4f));
+        AudioLib.ChannelPlay(tempo);
+        var output = new List<float>(Render(1));
+        AudioLib.ChannelSetAttribute(tempo, ChannelAttribute.Tempo, 25);
+        output.AddRange(Render(1));
+        AudioLib.ChannelSetAttribute(tempo, ChannelAttribute.TempoPitch, 3);
+        var shifted = Render(1);
+        output.AddRange(shifted);
+
+        // A 220 Hz sine at 0.4 moves at most 0.0125 per sample.
+        var left = Signals.Channel([.. output], 0);
+        Assert.True(Signals.MaxStep(left) < 0.03f, $"step {Signals.MaxStep(left)}");
+        Assert.InRange(Signals.DominantFrequency(Signals.Channel(shifted, 0), Rate), 259, 264);
+    }
+
+    [Fact]
     public void OptionsAreKeptAndValidated()
     {
         var tempo = OpenTempo(Signals.Sine(440, 1.0, Rate));

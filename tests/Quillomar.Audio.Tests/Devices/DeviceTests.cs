@@ -48,6 +48,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    [Trait("Device", "OpenAL")] // plays on a sound card where there is one, on the silent clock where there is none
     public void TheDefaultDeviceFallsBackToASilentClockWithoutHardware()
     {
         Assert.True(AudioLib.Init(AudioDevice.Default));
@@ -59,6 +60,27 @@ public sealed class DeviceTests : IDisposable
         var start = AudioLib.RenderedFrames;
         Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > start + 8820, TimeSpan.FromSeconds(10)));
         Assert.InRange(AudioLib.OutputLatencySeconds, 0, 1);
+    }
+
+    [Fact]
+    public void OnARealTimeDeviceSyncsRunOnTheSyncThread()
+    {
+        Assert.True(AudioLib.Init(AudioDevice.Silent, new AudioDeviceOptions { BufferMs = 20 }));
+        var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 0.2, 44100), 1, 44100));
+        using var ended = new ManualResetEventSlim();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var callbackThread = mainThread;
+        AudioLib.ChannelSetSync(stream, SyncType.End, 0, (_, _, _, _) =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            ended.Set();
+        });
+        AudioLib.ChannelPlay(stream);
+
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(mainThread, callbackThread);
+        Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+        Assert.True(AudioLib.ChannelGetBufferedBytes(stream) >= 0);
     }
 
     [Fact]

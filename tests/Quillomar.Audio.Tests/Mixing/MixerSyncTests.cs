@@ -100,6 +100,24 @@ public sealed class MixerSyncTests : OfflineAudio
     }
 
     [Fact]
+    public void ASyncCallbackMayTakeASourceOutOfTheMixer()
+    {
+        var mixer = AudioLib.MixerCreate(Rate, 2);
+        var tone = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 3, Rate, 1, 0.4f), 1, Rate), StreamFlags.Decode);
+        AudioLib.MixerAddChannel(mixer, tone, StreamFlags.MixerNoRamp);
+        var removed = false;
+        AudioLib.ChannelSetSync(mixer, SyncType.Position | SyncType.MixTime | SyncType.OneTime, 30000L * AudioLib.BytesPerFrame,
+            (_, _, _, _) => removed = AudioLib.MixerRemoveChannel(tone));
+        AudioLib.ChannelPlay(mixer);
+
+        var left = Signals.Channel(Render(1), 0);
+
+        Assert.True(removed);
+        Assert.True(Math.Abs(left[29990]) > 0.01f || Math.Abs(left[29995]) > 0.01f);
+        Assert.All(left[30000..], s => Assert.Equal(0, s));
+    }
+
+    [Fact]
     public void MixerRefusesPlayedChannelsAndSecondOwners()
     {
         var mixer = AudioLib.MixerCreate(Rate, 2);

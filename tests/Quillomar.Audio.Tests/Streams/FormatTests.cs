@@ -42,8 +42,8 @@ public sealed class FormatTests : OfflineAudio
             var stream = fromMemory ? AudioLib.StreamCreateMemory(File.ReadAllBytes(path)) : AudioLib.StreamCreateFile(path);
             Assert.True(stream != 0, AudioLib.LastErrorMessage);
             var length = AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetLength(stream));
-            // MP3 encoders pad the start and end a little; the OGG fixture carries 1,024 frames of silence.
-            Assert.InRange(length, 2.99, format switch { "mp3" => 3.12, "ogg" => 3.03, _ => 3.01 });
+            // MP3 encoders pad the start and end a little.
+            Assert.InRange(length, 2.99, format == "mp3" ? 3.12 : 3.01);
             AudioLib.ChannelPlay(stream);
 
             var left = Signals.Channel(Render(3.5), 0);
@@ -78,5 +78,33 @@ public sealed class FormatTests : OfflineAudio
         Assert.True(AudioLib.StreamGetFilePosition(tempo, FilePosition.Size) == -1);
         Assert.True(AudioLib.StreamGetFilePosition(stream, FilePosition.Size) > 0);
         Assert.Equal(AudioLib.StreamGetFilePosition(stream, FilePosition.Size), AudioLib.StreamGetFilePosition(stream, FilePosition.Download));
+    }
+
+    [Theory]
+    [InlineData("mp3")]
+    [InlineData("ogg")]
+    [InlineData("flac")]
+    [InlineData("wav")]
+    public void SeeksLandWherePlayingFromTheStartWouldBe(string format)
+    {
+        var bursts = new float[40 * Rate];
+        for (var start = Rate / 2; start + 441 < bursts.Length; start += Rate)
+            for (var i = 0; i < 441; i++)
+                bursts[start + i] = 0.8f * (float)Math.Sin(2 * Math.PI * 2000 * i / Rate);
+        var stream = AudioLib.StreamCreateFile(Make(format, bursts, Rate), StreamFlags.Decode);
+        var mixer = AudioLib.MixerCreate(Rate, 2);
+        AudioLib.MixerAddChannel(mixer, stream, StreamFlags.MixerNoRamp);
+        AudioLib.ChannelPlay(mixer);
+        // An encoder's start padding (MP3) delays every burst alike; a seek must keep that same offset.
+        var delay = Signals.Onsets(Signals.Channel(Render(1), 0), 0.2f, 2000)[0] - Rate / 2;
+        Assert.InRange(delay, 0, 2000);
+
+        foreach (var seconds in new[] { 6.3, 20.25, 33.1, 0.3 })
+        {
+            Assert.True(AudioLib.ChannelSetPosition(stream, AudioLib.ChannelSecondsToBytes(stream, seconds)));
+            var onset = Signals.Onsets(Signals.Channel(Render(1), 0), 0.2f, 2000)[0];
+            var expected = (int)Math.Round((Math.Ceiling(seconds - 0.5) + 0.5 - seconds) * Rate) + delay;
+            Assert.InRange(onset, expected - 2, expected + 2);
+        }
     }
 }

@@ -6,13 +6,15 @@ namespace Quillomar.Audio.Tests.Streams;
 public sealed class StreamPlaybackTests : OfflineAudio
 {
     [Theory]
-    [InlineData(44100, 1, false)]
-    [InlineData(44100, 2, true)]
-    [InlineData(22050, 1, false)]
-    [InlineData(48000, 2, true)]
-    public void WavFilePlaysAtTheMixRateWithItsLengthAndPitch(int rate, int channels, bool asFloat)
+    [InlineData(44100, 1, false, 16)]
+    [InlineData(44100, 2, true, 32)]
+    [InlineData(22050, 1, false, 16)]
+    [InlineData(48000, 2, true, 32)]
+    [InlineData(44100, 2, false, 24)]
+    [InlineData(8000, 1, false, 16)]
+    public void WavFilePlaysAtTheMixRateWithItsLengthAndPitch(int rate, int channels, bool asFloat, int bits)
     {
-        var path = WriteWav("tone.wav", Signals.Sine(440, 1.0, rate, channels), channels, rate, asFloat);
+        var path = WriteWav("tone.wav", Signals.Sine(440, 1.0, rate, channels), channels, rate, asFloat, bits);
         var stream = AudioLib.StreamCreateFile(path);
         Assert.NotEqual(0, stream);
         Assert.Equal(1.0, AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetLength(stream)), 2);

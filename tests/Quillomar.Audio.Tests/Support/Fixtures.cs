@@ -10,10 +10,13 @@ internal static class Fixtures
     public static void Mp3(string path, float[] mono, int rate) =>
         Mp3Encoder.EncodeFile(mono, 1, rate, path, new Mp3Options(128, 2));
 
-    /// <summary>OGG Vorbis; the encoder loses the last 1,024 frames it is given, so the tone is padded with silence.</summary>
+    /// <summary>
+    /// OGG Vorbis. OggVorbisEncoder writes no priming, so a decoder drops the first 1,024 frames it is given:
+    /// the tone goes in behind that much silence.
+    /// </summary>
     public static void Ogg(string path, float[] tone, int rate)
     {
-        float[] mono = [.. tone, .. new float[2048]];
+        float[] mono = [.. new float[1024], .. tone];
         using var output = File.Create(path);
         var info = VorbisInfo.InitVariableBitRate(1, rate, 0.5f);
         var ogg = new OggStream(1234);

@@ -32,10 +32,10 @@ public abstract class OfflineAudio : IDisposable
     }
 
     /// <summary>Writes samples to a WAV file in the test folder and returns its path.</summary>
-    protected string WriteWav(string name, float[] interleaved, int channels, int rate, bool asFloat = false)
+    protected string WriteWav(string name, float[] interleaved, int channels, int rate, bool asFloat = false, int bits = 16)
     {
         var path = Path.Combine(Folder, name);
-        WavFiles.Write(path, interleaved, channels, rate, asFloat);
+        WavFiles.Write(path, interleaved, channels, rate, asFloat, bits);
         return path;
     }
 

@@ -4,9 +4,9 @@ namespace Quillomar.Audio.Tests.Support;
 
 internal static class WavFiles
 {
-    public static void Write(string path, float[] interleaved, int channels, int rate, bool asFloat)
+    public static void Write(string path, float[] interleaved, int channels, int rate, bool asFloat, int bits = 16)
     {
-        var format = asFloat ? WaveFormat.CreateIeeeFloatWaveFormat(rate, channels) : new WaveFormat(rate, 16, channels);
+        var format = asFloat ? WaveFormat.CreateIeeeFloatWaveFormat(rate, channels) : new WaveFormat(rate, bits, channels);
         using var writer = new WaveFileWriter(path, format);
         if (asFloat)
             writer.WriteSamples(interleaved, 0, interleaved.Length);

@@ -13,7 +13,7 @@ namespace Quillomar.Tests.Core;
 /// </summary>
 public sealed class CoreScope : IDisposable
 {
-    private RuntimeSession session;
+    private RuntimeSession session = null!;
 
     public CoreScope(string? dataFolder = null)
     {
@@ -21,14 +21,48 @@ public sealed class CoreScope : IDisposable
         ownsFolder = dataFolder is null;
         Reset();
         AppFolders.DataFolder = DataFolder;
+        AppFolders.DefaultExternalTracksFolder = Path.Combine(DataFolder, "default-music");
         CoreServices.UserId = "test-install";
         CoreServices.Crash = new CrashReportService(new JsonLinesLog(Path.Combine(DataFolder, "crash.jsonl")), "test-install");
         CoreServices.Analytics = new AnalyticsService(new JsonLinesLog(Path.Combine(DataFolder, "analytics.jsonl")), "test-install");
         CoreServices.Translations = new TranslationTables([]);
         CoreLog.Listener = (level, line) => { lock (Lines) Lines.Add((level, line)); };
         CoreLog.DebugEnabled = true;
+        RuntimeLog.Reported += OnRuntimeLog;
         Clock = new SteppedClock();
+        StartRuntime();
+    }
+
+    private SynchronizationContext? runtimeContext;
+    private SynchronizationContext? testContext;
+
+    /// <summary>
+    /// Starts the runtime but gives the thread back its test-framework context: the framework's own awaits between
+    /// the constructor, the test and Dispose must not land in the runtime's queue, which only frames pump.
+    /// </summary>
+    private void StartRuntime()
+    {
+        testContext = SynchronizationContext.Current;
         session = AppRuntime.Start(Clock);
+        runtimeContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(testContext);
+    }
+
+    /// <summary>Steps frames with the runtime's context installed, as the host's frame loop runs them.</summary>
+    public void Step(int frames = 1) => OnMain(() => AppRuntime.StepFrames(frames));
+
+    /// <summary>Runs code as the main thread would: async continuations come back in later frames.</summary>
+    public void OnMain(Action action)
+    {
+        SynchronizationContext.SetSynchronizationContext(runtimeContext);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(testContext);
+        }
     }
 
     private readonly bool ownsFolder;
@@ -81,7 +115,13 @@ public sealed class CoreScope : IDisposable
                 break;
             }
 
-            AppRuntime.StepFrames();
+            Step();
+
+            // Frames run far faster than a network answer arrives: let real time pass between later frames.
+            if (i > 100)
+            {
+                Thread.Sleep(1);
+            }
         }
 
         Assert.True(condition(), "condition not reached");
@@ -91,11 +131,11 @@ public sealed class CoreScope : IDisposable
     public void QuitAndRestart()
     {
         AppRuntime.Quit();
-        AppRuntime.StepFrames();
-        session.Dispose();
+        Step();
+        StopRuntime();
         Reset();
         AppFolders.DataFolder = DataFolder;
-        session = AppRuntime.Start(Clock);
+        StartRuntime();
     }
 
     /// <summary>What a process started now (after a kill of this one) would read from the save file.</summary>
@@ -109,10 +149,26 @@ public sealed class CoreScope : IDisposable
         return store;
     }
 
+    private void OnRuntimeLog(string message, Exception? error)
+    {
+        lock (Lines)
+        {
+            Lines.Add((CoreLog.Level.Error, "runtime: " + message + " " + error));
+        }
+    }
+
+    private void StopRuntime()
+    {
+        SynchronizationContext.SetSynchronizationContext(runtimeContext);
+        session.Dispose();
+        SynchronizationContext.SetSynchronizationContext(testContext);
+    }
+
     public void Dispose()
     {
-        session.Dispose();
+        StopRuntime();
         CoreLog.Listener = null;
+        RuntimeLog.Reported -= OnRuntimeLog;
         Reset();
         if (ownsFolder)
         {
@@ -130,6 +186,9 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
+        CoreServices.Archives = null;
+        CoreServices.Adverts = null;
+        CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();

@@ -101,7 +101,7 @@ public sealed class EventManagerTests : IDisposable
             case "after quitting":
                 EventManager.StartListening("E", A);
                 AppRuntime.Quit();
-                AppRuntime.StepFrames();
+                scope.Step();
                 Assert.Null(EventManager.Instance);
                 EventManager.StartListening("E", B);
                 EventManager.StopListening("E", A);
@@ -133,7 +133,7 @@ public sealed class EventManagerTests : IDisposable
     {
         EventManager.StartListening("E", A);
         SceneObject.Destroy(EventManager.Instance!.Owner);
-        AppRuntime.StepFrames();
+        scope.Step();
         EventManager.TriggerEvent("E");
         Assert.Empty(calls);
     }

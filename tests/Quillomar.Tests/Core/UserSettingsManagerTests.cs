@@ -154,7 +154,7 @@ public sealed class UserSettingsManagerTests : IDisposable
     {
         UserSettingsManager.Instance.SetValue("AppLang", "Russian");
         SceneObject.Destroy(UserSettingsManager.Instance.Owner);
-        AppRuntime.StepFrames();
+        scope.Step();
         Assert.Equal("Russian", UserSettingsManager.Instance.GetValue<string>("AppLang"));
     }
 }

@@ -1,19 +1,18 @@
 using MessagePack;
 using Quillomar.Core;
 using Quillomar.Library;
+using Quillomar.Platform.Data;
 
 namespace Quillomar.Tests.Library;
 
 public sealed class TracksLibraryTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("quillomar-catalogue-").FullName;
-    private readonly string? previousRoot = PackagedResources.Root;
-
-    public TracksLibraryTests() => PackagedResources.Root = root;
+    public TracksLibraryTests() => CoreServices.Assets = new DataAssets(root);
 
     public void Dispose()
     {
-        PackagedResources.Root = previousRoot;
+        CoreServices.Assets = null;
         Directory.Delete(root, recursive: true);
     }
 

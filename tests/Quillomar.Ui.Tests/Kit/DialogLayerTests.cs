@@ -84,7 +84,14 @@ public class DialogLayerTests
         Assert.True(again.IsInitialized);
         Assert.Equal(1, again.SelectedIndex);
         Assert.NotSame(first, _layer.Obtain<RadioListDialog>("Radio", "Other"));
-        Assert.NotSame(_layer.Obtain<AlertDialog>("Alert"), _layer.Obtain<AlertDialog>("Alert"));
+        var oneOff = _layer.Obtain<AlertDialog>("Alert");
+        Assert.NotSame(oneOff, _layer.Obtain<AlertDialog>("Alert"));
+        oneOff.Initialize("b", "t", null, "OK", null);
+        oneOff.Show();
+        oneOff.Hide();
+        Run(0.5f);
+        Assert.True(oneOff.IsDiscarded);
+        Assert.Throws<InvalidOperationException>(() => oneOff.Show(false));
         Assert.Throws<KeyNotFoundException>(() => _layer.Obtain<AlertDialog>("Missing"));
         Assert.Throws<InvalidOperationException>(() => _layer.Obtain<AlertDialog>("Radio", "Lang"));
     }

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Quillomar.Ui.Tweening;
 
 namespace Quillomar.Ui.Tests.Tweening;
@@ -59,7 +58,7 @@ public class TweenerTests
         Assert.True(tweener.Stop(frozenId));
         Assert.True(tweener.Stop(jumpedId, jumpToEnd: true));
         tweener.Update(1f, 1f);
-        Assert.InRange(frozen.R, 0.45f, 0.55f);
+        Assert.Equal(0.5f, frozen.R, 3);
         Assert.Equal(Color.White, jumped);
         Assert.False(tweener.IsRunning(frozenId));
         Assert.False(tweener.Stop(frozenId));
@@ -94,5 +93,30 @@ public class TweenerTests
         Assert.Equal(-1f, value);
         tweener.Update(0.15f, 0.15f);
         Assert.InRange(value, 0.4f, 0.6f);
+    }
+}
+
+public class NodeTweensTests
+{
+    [Fact]
+    public void NodeValuesReachTheirEndsAndAStoppedOneStaysPut()
+    {
+        Tweener.Shared.StopAll();
+        var canvas = new Canvas(480, 800);
+        var node = canvas.Root.AddChild("Box");
+        node.SizeDelta = new System.Numerics.Vector2(10, 10);
+        var shape = node.AddComponent<Shape>();
+        node.TweenSize(new System.Numerics.Vector2(200, 50), 0.3f);
+        node.TweenPosition(new System.Numerics.Vector2(40, -20), 0.3f, Ease.SepticOut);
+        shape.TweenColour(Color.Hex("#FF8000"), 0.3f, Ease.Linear);
+        var faded = canvas.Root.AddChild("Faded").AddComponent<Shape>();
+        var alphaId = faded.TweenAlpha(0f, 0.3f);
+        for (var i = 0; i < 5; i++) Tweener.Shared.Update(0f, 1 / 60f);
+        Tweener.Shared.Stop(alphaId);
+        for (var i = 0; i < 30; i++) Tweener.Shared.Update(0f, 1 / 60f);
+        Assert.Equal(new System.Numerics.Vector2(200, 50), node.Size);
+        Assert.Equal(new System.Numerics.Vector2(40, -20), node.AnchoredPosition);
+        Assert.Equal("#FF8000", shape.Color.WithAlpha(1f).ToString()[..7]);
+        Assert.InRange(faded.Alpha, 0.01f, 0.99f);
     }
 }

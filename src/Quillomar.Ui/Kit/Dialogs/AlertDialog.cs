@@ -14,26 +14,12 @@ public enum AlertBody
 public sealed partial class AlertDialog : Dialog
 {
     private Action? _affirmative;
-    private Action? _dismissive;
-
-    public string Title { get; private set; } = "";
-
-    /// <summary>Icon name in the icon font, or null.</summary>
-    public string? Icon { get; private set; }
 
     public string Body { get; private set; } = "";
 
     public AlertBody BodyKind { get; private set; }
 
-    public string AffirmativeText { get; private set; } = "OK";
-
-    /// <summary>Null when the alert has one button.</summary>
-    public string? DismissiveText { get; private set; }
-
-    /// <summary>Closing by background or back key also runs the dismissive action.</summary>
-    public bool InvokeCancelOnHide { get; set; }
-
-    /// <summary>Closing by background or back key also runs the affirmative action.</summary>
+    /// <summary>Closing by the background or the back key also runs the affirmative action (after the dismissive one).</summary>
     public bool InvokeOkOnHide { get; set; }
 
     /// <summary>Sets the content; a missing action means the button only closes the alert.</summary>
@@ -41,13 +27,9 @@ public sealed partial class AlertDialog : Dialog
         string? dismissiveText = null, Action? onDismissive = null, AlertBody bodyKind = AlertBody.Text)
     {
         Body = body;
-        Title = title;
-        Icon = icon;
-        AffirmativeText = affirmativeText;
-        _affirmative = onAffirmative;
-        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
-        _dismissive = onDismissive;
         BodyKind = bodyKind;
+        SetFrame(title, icon, affirmativeText, dismissiveText);
+        SetActions(onAffirmative, onDismissive);
         IsInitialized = true;
         OnContentChanged();
     }
@@ -56,7 +38,7 @@ public sealed partial class AlertDialog : Dialog
     public void SetActions(Action? onAffirmative, Action? onDismissive)
     {
         _affirmative = onAffirmative;
-        _dismissive = onDismissive;
+        DismissiveAction = onDismissive;
     }
 
     public void SetBodyText(string text)
@@ -73,19 +55,9 @@ public sealed partial class AlertDialog : Dialog
         Hide();
     }
 
-    public void DismissiveButtonClicked()
+    protected override void OnClosedByBackground()
     {
-        if (IsHidden) return;
-        _dismissive?.Invoke();
-        Hide();
-    }
-
-    public override void OnBackgroundTapped()
-    {
-        var wasHidden = IsHidden;
-        base.OnBackgroundTapped();
-        if (wasHidden || !IsHidden) return;
-        if (InvokeCancelOnHide) _dismissive?.Invoke();
+        base.OnClosedByBackground();
         if (InvokeOkOnHide) _affirmative?.Invoke();
     }
 

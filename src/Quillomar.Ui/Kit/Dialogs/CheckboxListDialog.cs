@@ -4,12 +4,7 @@ namespace Quillomar.Ui.Kit.Dialogs;
 public sealed partial class CheckboxListDialog : Dialog
 {
     private Action<bool[]>? _affirmative;
-    private Action? _dismissive;
     private bool[] _checked = [];
-
-    public string Title { get; private set; } = "";
-
-    public string? Icon { get; private set; }
 
     public IReadOnlyList<string> Options { get; private set; } = [];
 
@@ -17,22 +12,13 @@ public sealed partial class CheckboxListDialog : Dialog
 
     public bool Virtualised { get; private set; }
 
-    public string AffirmativeText { get; private set; } = "OK";
-
-    public string? DismissiveText { get; private set; }
-
-    public bool InvokeCancelOnHide { get; set; }
-
     public event Action<int, bool>? CheckChanged;
 
     public void Initialize(IReadOnlyList<string> options, Action<bool[]>? onAffirmative, string affirmativeText, string title,
         string? icon = null, Action? onDismissive = null, string? dismissiveText = null, bool virtualised = false)
     {
         Virtualised = virtualised;
-        Title = title;
-        Icon = icon;
-        AffirmativeText = affirmativeText;
-        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
+        SetFrame(title, icon, affirmativeText, dismissiveText);
         SetActions(onAffirmative, onDismissive);
         IsInitialized = true;
         SetOptions(options, new bool[options.Count]);
@@ -41,7 +27,7 @@ public sealed partial class CheckboxListDialog : Dialog
     public void SetActions(Action<bool[]>? onAffirmative, Action? onDismissive)
     {
         _affirmative = onAffirmative;
-        _dismissive = onDismissive;
+        DismissiveAction = onDismissive;
     }
 
     /// <summary>Replaces the options and their ticks (missing ticks are off).</summary>
@@ -70,20 +56,6 @@ public sealed partial class CheckboxListDialog : Dialog
         if (IsHidden) return;
         _affirmative?.Invoke(_checked.ToArray());
         Hide();
-    }
-
-    public void DismissiveButtonClicked()
-    {
-        if (IsHidden) return;
-        _dismissive?.Invoke();
-        Hide();
-    }
-
-    public override void OnBackgroundTapped()
-    {
-        var wasHidden = IsHidden;
-        base.OnBackgroundTapped();
-        if (!wasHidden && IsHidden && InvokeCancelOnHide) _dismissive?.Invoke();
     }
 
     partial void OnOptionsChanged();

@@ -45,8 +45,12 @@ public abstract partial class Dialog
     /// <summary>The hide animation ended (the dialog has left the screen).</summary>
     public event Action? HideEnded;
 
+    /// <summary>A one-off dialog that was hidden and discarded; obtain a new one to show again.</summary>
+    public bool IsDiscarded { get; internal set; }
+
     public virtual void Show(bool subDialog = false)
     {
+        if (IsDiscarded) throw new InvalidOperationException("a dialog without an id is discarded once hidden; obtain a new one");
         IsSubDialog = subDialog;
         IsHidden = false;
         Layer?.OnDialogShown(this);
@@ -62,12 +66,6 @@ public abstract partial class Dialog
         Layer?.OnDialogHiding(this);
         Animation.Close();
         OnHideStarted();
-    }
-
-    /// <summary>A tap on the modal background (or the back key): closes a non-modal dialog.</summary>
-    public virtual void OnBackgroundTapped()
-    {
-        if (!IsModal) Hide();
     }
 
     public void Update(float deltaTime) => Animation.Update(deltaTime);

@@ -135,6 +135,7 @@ public sealed partial class DialogLayer
     internal void OnDialogHidden(Dialog dialog)
     {
         _closing.Remove(dialog);
+        dialog.IsDiscarded = dialog.DestroyOnHide;
         OnDialogDetached(dialog, dialog.DestroyOnHide);
         DialogHidden?.Invoke(dialog);
     }

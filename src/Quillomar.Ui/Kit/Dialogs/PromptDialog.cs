@@ -5,7 +5,6 @@ public sealed partial class PromptDialog : Dialog
 {
     private Action<string>? _oneField;
     private Action<string, string>? _twoFields;
-    private Action? _dismissive;
 
     public PromptDialog()
     {
@@ -13,21 +12,11 @@ public sealed partial class PromptDialog : Dialog
         Second.Changed += _ => OnContentChanged();
     }
 
-    public string Title { get; private set; } = "";
-
-    public string? Icon { get; private set; }
-
     public PromptField First { get; } = new();
 
     public PromptField Second { get; } = new();
 
     public bool HasSecondField { get; private set; }
-
-    public string AffirmativeText { get; private set; } = "OK";
-
-    public string? DismissiveText { get; private set; }
-
-    public bool InvokeCancelOnHide { get; set; }
 
     public bool CanAffirm => First.IsValid && (!HasSecondField || Second.IsValid);
 
@@ -57,31 +46,14 @@ public sealed partial class PromptDialog : Dialog
         Hide();
     }
 
-    public void DismissiveButtonClicked()
-    {
-        if (IsHidden) return;
-        _dismissive?.Invoke();
-        Hide();
-    }
-
-    public override void OnBackgroundTapped()
-    {
-        var wasHidden = IsHidden;
-        base.OnBackgroundTapped();
-        if (!wasHidden && IsHidden && InvokeCancelOnHide) _dismissive?.Invoke();
-    }
-
     private void Setup(string firstHint, string? secondHint, string affirmativeText, string title, string? icon,
         Action? onDismissive, string? dismissiveText)
     {
         First.Hint = firstHint;
         HasSecondField = !string.IsNullOrEmpty(secondHint);
         Second.Hint = secondHint ?? "";
-        AffirmativeText = affirmativeText;
-        Title = title;
-        Icon = icon;
-        _dismissive = onDismissive;
-        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
+        SetFrame(title, icon, affirmativeText, dismissiveText);
+        DismissiveAction = onDismissive;
         IsInitialized = true;
         OnContentChanged();
     }

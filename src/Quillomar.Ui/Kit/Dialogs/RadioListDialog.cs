@@ -4,12 +4,7 @@ namespace Quillomar.Ui.Kit.Dialogs;
 public sealed partial class RadioListDialog : Dialog
 {
     private Action<int>? _affirmative;
-    private Action? _dismissive;
     private string[] _labels = [];
-
-    public string Title { get; private set; } = "";
-
-    public string? Icon { get; private set; }
 
     public IReadOnlyList<string> Options { get; private set; } = [];
 
@@ -21,12 +16,6 @@ public sealed partial class RadioListDialog : Dialog
     /// <summary>Rows live in a virtualised list instead of one view per option.</summary>
     public bool Virtualised { get; private set; }
 
-    public string AffirmativeText { get; private set; } = "OK";
-
-    public string? DismissiveText { get; private set; }
-
-    public bool InvokeCancelOnHide { get; set; }
-
     public event Action<int>? SelectionChanged;
 
     public void Initialize(IReadOnlyList<string> options, Action<int>? onAffirmative, string affirmativeText, string title,
@@ -36,10 +25,7 @@ public sealed partial class RadioListDialog : Dialog
         Options = options.ToArray();
         _labels = options.ToArray();
         Virtualised = virtualised;
-        Title = title;
-        Icon = icon;
-        AffirmativeText = affirmativeText;
-        DismissiveText = string.IsNullOrEmpty(dismissiveText) ? null : dismissiveText;
+        SetFrame(title, icon, affirmativeText, dismissiveText);
         SetActions(onAffirmative, onDismissive);
         IsInitialized = true;
         OnOptionsChanged();
@@ -49,7 +35,7 @@ public sealed partial class RadioListDialog : Dialog
     public void SetActions(Action<int>? onAffirmative, Action? onDismissive)
     {
         _affirmative = onAffirmative;
-        _dismissive = onDismissive;
+        DismissiveAction = onDismissive;
     }
 
     /// <summary>Chooses an option; the index is clamped to the options.</summary>
@@ -78,20 +64,6 @@ public sealed partial class RadioListDialog : Dialog
         if (IsHidden) return;
         _affirmative?.Invoke(index);
         Hide();
-    }
-
-    public void DismissiveButtonClicked()
-    {
-        if (IsHidden) return;
-        _dismissive?.Invoke();
-        Hide();
-    }
-
-    public override void OnBackgroundTapped()
-    {
-        var wasHidden = IsHidden;
-        base.OnBackgroundTapped();
-        if (!wasHidden && IsHidden && InvokeCancelOnHide) _dismissive?.Invoke();
     }
 
     partial void OnOptionsChanged();

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Quillomar.Ui;
+
+/// <summary>
+/// A choice among text options: the caption shows the chosen one; a tap opens a list under
+/// the control (above everything else, with a catcher that closes it on a tap outside); a tap on
+/// a row chooses it and raises <see cref="ValueChanged"/>.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    private readonly List<string> _options = [];
+    private int _value;
+    private Node? _blocker;
+    private Node? _list;
+
+    public Text? Caption { get; set; }
+
+    public IReadOnlyList<string> Options => _options;
+
+    public float RowHeight { get; set; } = 44f;
+    public int MaxVisibleRows { get; set; } = 6;
+    public float FontSize { get; set; } = 16f;
+    public Color ListColor { get; set; } = Color.Hex("#2D2F31");
+    public Color TextColor { get; set; } = Color.Hex("#E8EAED");
+    public Color ChosenColor { get; set; } = Color.Hex("#80CBC4");
+
+    public event Action<int>? ValueChanged;
+
+    public bool IsExpanded => _list != null;
+
+    /// <summary>The list node while open (rows are its content's children), for tests and styling.</summary>
+    public Node? ListNode => _list;
+
+    public int Value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public string? ChosenText => _value >= 0 && _value < _options.Count ? _options[_value] : null;
+
+    public void SetValueWithoutNotify(int value) => Set(value, false);
+
+    public void SetOptions(IEnumerable<string> options)
+    {
+        _options.Clear();
+        _options.AddRange(options);
+        _value = Math.Clamp(_value, 0, Math.Max(0, _options.Count - 1));
+        RefreshShownValue();
+        if (IsExpanded) { Hide(); Show(); }
+    }
+
+    public void RefreshShownValue()
+    {
+        if (Caption != null) Caption.Value = ChosenText ?? "";
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (e.Button != PointerButton.Left || !IsInteractable) return;
+        if (IsExpanded) Hide(); else Show();
+    }
+
+    public void Show()
+    {
+        if (IsExpanded || _options.Count == 0) return;
+        var root = Node.Root;
+        _blocker = root.AddChild("Dropdown Blocker");
+        _blocker.Stretch();
+        _blocker.AddComponent<Image>().Color = Color.Transparent;
+        _blocker.AddComponent<Button>().Clicked += Hide;
+
+        var corners = Node.WorldCorners;
+        var topLeft = root.WorldToLocalPoint(corners.BottomLeft);
+        var width = root.WorldToLocalPoint(corners.BottomRight).X - topLeft.X;
+        var visibleRows = Math.Min(_options.Count, Math.Max(1, MaxVisibleRows));
+        var height = visibleRows * RowHeight;
+        // Open upwards when there is no room below.
+        if (topLeft.Y + height > root.Size.Y) topLeft.Y = root.WorldToLocalPoint(corners.TopLeft).Y - height;
+
+        _list = root.AddChild("Dropdown List");
+        _list.AnchorMin = _list.AnchorMax = Vector2.Zero;
+        _list.Pivot = Vector2.Zero;
+        _list.AnchoredPosition = topLeft;
+        _list.SizeDelta = new Vector2(width, height);
+        _list.AddComponent<Shape>().Kind = ShapeKind.RoundedRect;
+        _list.GetComponent<Shape>()!.CornerRadius = 4f;
+        _list.GetComponent<Shape>()!.Color = ListColor;
+        _list.AddComponent<RectMask>();
+        var scroll = _list.AddComponent<ScrollView>();
+        scroll.Movement = ScrollMovement.Clamped;
+        var content = _list.AddChild("Content");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = Vector2.Zero;
+        content.SizeDelta = new Vector2(0, _options.Count * RowHeight);
+        scroll.Viewport = _list;
+        scroll.Content = content;
+        for (var i = 0; i < _options.Count; i++) AddRow(content, i);
+        if (_value >= visibleRows) scroll.ScrollTo(new Vector2(0, (float)_value / Math.Max(1, _options.Count - 1)));
+    }
+
+    public void Hide()
+    {
+        _blocker?.Destroy();
+        _list?.Destroy();
+        _blocker = null;
+        _list = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Hide();
+    }
+
+    protected internal override void OnCloned()
+    {
+        _blocker = null;
+        _list = null;
+    }
+
+    private void AddRow(Node content, int index)
+    {
+        var row = content.AddChild($"Option {index}");
+        row.AnchorMin = Vector2.Zero;
+        row.AnchorMax = new Vector2(1, 0);
+        row.Pivot = Vector2.Zero;
+        row.AnchoredPosition = new Vector2(0, index * RowHeight);
+        row.SizeDelta = new Vector2(0, RowHeight);
+        var background = row.AddComponent<Image>();
+        background.Color = Color.Transparent;
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.Colors = new ColorBlock(Color.Transparent, Color.White.WithAlpha(0.06f), Color.White.WithAlpha(0.12f), Color.Transparent);
+        button.Clicked += () =>
+        {
+            Hide();
+            Value = index;
+        };
+        var label = row.AddChild("Label");
+        label.Stretch();
+        label.SizeDelta = new Vector2(-32, 0);
+        var text = label.AddComponent<Text>();
+        text.Value = _options[index];
+        text.FontSize = FontSize;
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+        text.Alignment = Alignment.MiddleLeft;
+        text.Color = index == _value ? ChosenColor : TextColor;
+        text.RaycastTarget = false;
+    }
+
+    private void Set(int value, bool notify)
+    {
+        value = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
+        if (value == _value)
+        {
+            RefreshShownValue();
+            return;
+        }
+        _value = value;
+        RefreshShownValue();
+        if (notify) ValueChanged?.Invoke(value);
+    }
+}

@@ -1,0 +1,67 @@
+using Quillomar.Ui.Tweening;
+
+namespace Quillomar.Ui.Kit;
+
+/// <summary>A material button: a rounded background (none for flat buttons), a label, ripples on press.</summary>
+public sealed class KitButton : Selectable, IPointerClickHandler
+{
+    private Shape? _background;
+    private Text? _label;
+    private RippleView? _ripple;
+    private int _colourTween;
+
+    public event Action? Clicked;
+
+    public Text Label => _label ?? throw new InvalidOperationException("the button is not attached");
+
+    public Shape Background => _background ?? throw new InvalidOperationException("the button is not attached");
+
+    public RippleSet Ripples => _ripple?.Ripples ?? throw new InvalidOperationException("the button is not attached");
+
+    protected internal override void OnAttached()
+    {
+        _background = Node.Fill(Color.Transparent, KitTheme.Corner);
+        _ripple = Node.AddComponent<RippleView>();
+        var label = Node.Stretched("Label", 4f);
+        _label = label.Label("", KitTheme.ButtonSize, KitTheme.Accent, Alignment.MiddleCenter, bold: true);
+        TintsTarget = false;
+        base.OnAttached();
+    }
+
+    /// <summary>A button with text, flat (accent text) or raised (accent background).</summary>
+    public static KitButton Create(Node parent, string name, string text, bool raised = false, Action? clicked = null)
+    {
+        var node = parent.AddChild(name);
+        var button = node.AddComponent<KitButton>();
+        button.SetButtonText(text);
+        if (raised)
+        {
+            button.Background.Color = KitTheme.Accent;
+            button.Label.Color = KitTheme.OnAccent;
+            button._ripple!.Color = Color.Black;
+        }
+        if (clicked != null) button.Clicked += clicked;
+        return button;
+    }
+
+    public void SetButtonText(string text) => Label.Value = text;
+
+    /// <summary>Sets the background colour, tweened when <paramref name="animate"/>; ripples take it too.</summary>
+    public void SetButtonBackgroundColor(Color color, bool animate)
+    {
+        Tweener.Shared.Stop(_colourTween);
+        if (!animate)
+        {
+            Background.Color = color;
+            return;
+        }
+        _colourTween = Tweener.Shared.Colour(Background.Color, color, 0.25f, c => Background.Color = c, Ease.Linear, TweenTime.Unscaled);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (!IsInteractable) return;
+        e.Use();
+        Clicked?.Invoke();
+    }
+}

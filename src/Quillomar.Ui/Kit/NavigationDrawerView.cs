@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Quillomar.Ui.Kit;
+
+/// <summary>
+/// Shows a <see cref="NavigationDrawer"/> over its node: a shade that closes it when tapped and a
+/// panel sliding in from the left edge. Drags on the panel (and on the edge strip) move it.
+/// </summary>
+public sealed class NavigationDrawerView : NodeComponent
+{
+    private Node? _shade;
+    private Shape? _shadeShape;
+    private Node? _panel;
+
+    public NavigationDrawerView() : this(new NavigationDrawer()) { }
+
+    public NavigationDrawerView(NavigationDrawer drawer) => Drawer = drawer;
+
+    public NavigationDrawer Drawer { get; }
+
+    /// <summary>Where the drawer's own content goes.</summary>
+    public Node Panel => _panel ?? throw new InvalidOperationException("the drawer is not attached");
+
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override void OnAttached()
+    {
+        _shade = Node.Stretched("Shade");
+        _shadeShape = _shade.Fill(KitTheme.Dim.WithAlpha(0f));
+        _shade.OnTap(Drawer.ShadeTapped);
+        _shade.AddComponent(new DragRelay(Drawer));
+        var edge = Node.AddChild("Edge");
+        edge.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(16, 0));
+        edge.AddComponent<Shape>().Color = Color.Transparent;
+        edge.AddComponent(new DragRelay(Drawer));
+        _panel = Node.AddChild("Panel");
+        _panel.AnchorMin = Vector2.Zero;
+        _panel.AnchorMax = new Vector2(0, 1);
+        _panel.Pivot = Vector2.Zero;
+        _panel.Fill(KitTheme.Surface);
+        _panel.AddComponent(new DragRelay(Drawer));
+        Apply();
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        Drawer.Update(deltaTime);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (_panel == null || _shade == null) return;
+        var visible = Drawer.Animation.Progress > 0f || Drawer.IsDragging;
+        if (_panel.ActiveSelf != visible) _panel.SetActive(visible);
+        if (_shade.ActiveSelf != visible) _shade.SetActive(visible);
+        _panel.SizeDelta = new Vector2(Drawer.Width, 0);
+        _panel.AnchoredPosition = new Vector2(Drawer.Position, 0);
+        _shadeShape!.Alpha = Drawer.ShadeAlpha;
+    }
+
+    /// <summary>Turns horizontal pointer drags into drawer drags.</summary>
+    private sealed class DragRelay(NavigationDrawer drawer) : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        private float _velocity;
+
+        public void OnBeginDrag(PointerEvent e)
+        {
+            _velocity = 0f;
+            drawer.BeginDrag();
+        }
+
+        public void OnDrag(PointerEvent e)
+        {
+            var scale = Node.LocalToWorld.M11;
+            var dx = scale > 0f ? e.Delta.X / scale : e.Delta.X;
+            _velocity = dx * 60f;
+            drawer.DragBy(dx);
+        }
+
+        public void OnEndDrag(PointerEvent e) => drawer.EndDrag(_velocity);
+    }
+}

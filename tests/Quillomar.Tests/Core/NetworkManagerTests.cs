@@ -1,0 +1,257 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Quillomar.Core;
+using Quillomar.Core.Net;
+using Quillomar.Platform.Text;
+using Quillomar.Runtime;
+using Quillomar.Shell;
+
+namespace Quillomar.Tests.Core;
+
+public sealed class NetworkManagerTests : IAsyncLifetime
+{
+    private readonly CoreScope scope = new();
+    private LoopbackServer server = null!;
+    private int slowRequests;
+    private readonly TaskCompletionSource slowAnswered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public async Task InitializeAsync()
+    {
+        server = await LoopbackServer.StartAsync(app =>
+        {
+            app.MapGet("/ok", () => Results.Text("ok"));
+            app.MapGet("/remote_config.json", () => Results.Text(
+                """{"server_ip_addresses":"{\"Servers\":[{\"ipAddress\":\"9.9.9.9:80\"}]}"}""", "application/json"));
+            app.MapGet("/not-modified", () => Results.StatusCode(304));
+            app.MapGet("/missing", () => Results.NotFound("no such thing"));
+            app.MapGet("/stall", async (CancellationToken token) =>
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), token);
+                return Results.Text("late");
+            });
+            app.MapGet("/first-slow", async () =>
+            {
+                if (Interlocked.Increment(ref slowRequests) == 1)
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(800));
+                    slowAnswered.TrySetResult();
+                    return Results.Text("first, late");
+                }
+
+                return Results.NotFound();
+            });
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        scope.Dispose();
+        await server.DisposeAsync();
+    }
+
+    public static TheoryData<string, ProbeOutcome> Probes() => new()
+    {
+        { "/ok", ProbeOutcome.Success },
+        { "/not-modified", ProbeOutcome.Success },
+        { "/missing", ProbeOutcome.ServerError },
+        { "/stall", ProbeOutcome.ProcessingTimedOut },
+        { "reset", ProbeOutcome.Error },
+    };
+
+    [Theory]
+    [MemberData(nameof(Probes))]
+    public async Task ProbeOutcomes(string path, ProbeOutcome expected)
+    {
+        using var resetting = new ResettingListener();
+        var address = path == "reset" ? new Uri($"http://{resetting.HostAddress}/probe") : new Uri(server.Root, path);
+        using var client = ConnectionProbe.CreateClient(TimeSpan.FromSeconds(2));
+        var result = await new ConnectionProbe(client, TimeSpan.FromMilliseconds(500)).SendAsync(address, CancellationToken.None);
+        Assert.Equal(expected, result.Outcome);
+        if (expected == ProbeOutcome.ServerError)
+        {
+            Assert.StartsWith("Request finished Successfully, but the server sent an error resp.StatusCode = 404, resp.Message = Not Found, resp.DataAsText = ", result.ErrorText, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task AbortedProbeSaysSo()
+    {
+        using var client = ConnectionProbe.CreateClient(TimeSpan.FromSeconds(2));
+        using var abort = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
+        var result = await new ConnectionProbe(client, TimeSpan.FromSeconds(5)).SendAsync(new Uri(server.Root, "/stall"), abort.Token);
+        Assert.Equal(("Request Aborted!", ProbeOutcome.Aborted), (result.ErrorText, result.Outcome));
+    }
+
+    private NetworkManager StartNetwork(string probePath, IReadOnlyList<string>? servers = null, string? defaultAddress = null)
+    {
+        NetworkManager.BuiltIn = new ContentServerSettings
+        {
+            DefaultAddress = defaultAddress ?? server.HostAddress,
+            ServerList = servers ?? [server.HostAddress],
+            ProbePath = probePath,
+        };
+        NetworkManager? network = null;
+        scope.OnMain(() => network = NetworkManager.Instance);
+        return network!;
+    }
+
+    [Theory]
+    [InlineData("/ok", true)]
+    [InlineData("/not-modified", true)]
+    [InlineData("/missing", false)]
+    public void TheProbeLoopSetsTheServerFlag(string probePath, bool reachable)
+    {
+        var network = StartNetwork(probePath);
+        network.SetFlagsForTests(true, true, !reachable);
+        scope.StepUntil(() => network.HasAppServerConnection() == reachable);
+        Assert.Equal(reachable, network.HasInternetConnectionAndAppServerConnection());
+    }
+
+    [Fact]
+    public void AnAnswerOlderThanOneAppliedIsDropped()
+    {
+        var network = StartNetwork("/first-slow");
+        network.activeAppServerCheckViaHttpConnectionInterval = 0.05f;
+        scope.StepUntil(() => Volatile.Read(ref slowRequests) >= 2);
+        network.activeAppServerCheckViaHttpConnectionInterval = 1e6f;
+        scope.StepUntil(() => slowAnswered.Task.IsCompleted);
+        scope.Step(30);
+        Assert.False(network.HasAppServerConnection());
+    }
+
+    [Fact]
+    public void AProbeAddressThatFormsNoUrlIsReportedOnceAndTheLoopGoesOn()
+    {
+        scope.ServicesReady();
+        var network = StartNetwork("/ok");
+        scope.OnMain(() => network.SetActiveServerIPAddress("bad host"));
+        network.activeAppServerCheckViaHttpConnectionInterval = 0.1f;
+        scope.Step(60);
+        Assert.Single(scope.Reports(), r => r.Message == "CheckAppServerConnectionViaHttp error");
+        scope.OnMain(() => network.SetActiveServerIPAddress(server.HostAddress));
+        scope.StepUntil(network.HasAppServerConnection);
+    }
+
+    public static TheoryData<bool, bool, bool, string?> Dialogs() => new()
+    {
+        // online, server answers, result, alert body shown
+        { false, false, false, "No connection" },
+        { false, true, false, "No connection" },
+        { true, false, false, "Server is not available" },
+        { true, true, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void ConnectedOrDialogShowsTheMatchingAlert(bool online, bool serverAnswers, bool expected, string? body)
+    {
+        CoreServices.Translations = new TranslationTables(
+        [
+            new TranslationTable("English", "en", new Dictionary<string, string>
+            {
+                ["Common/access_store_body"] = "No connection",
+                ["Common/access_store_title"] = "Offline",
+            }),
+        ]);
+        SceneObject.Create("Menu").AddBehaviour<AppMenuEventsHandler>();
+        var network = StartNetwork("/never-probed");
+        network.SetFlagsForTests(false, online, serverAnswers);
+
+        Assert.Equal(expected, network.ConnectedToInternetAndAppServerOrDialog());
+        if (body is null)
+        {
+            Assert.Empty(DialogManager.Alerts);
+            return;
+        }
+
+        var alert = Assert.Single(DialogManager.Alerts);
+        Assert.Equal((body, "Offline", "OK"), (alert.bodyText, alert.titleText, alert.affirmativeButtonText));
+    }
+
+    [Fact]
+    public void StoredAddressesWinOverBuiltInOnesAndBadOnesAreIgnored()
+    {
+        var network = StartNetwork("/ok", ["10.0.0.1:80", "10.0.0.2:80"]);
+        AppRuntime.SetPaused(true);
+        scope.QuitAndRestart();
+
+        NetworkManager.BuiltIn = new ContentServerSettings { DefaultAddress = "192.168.1.1:1", ServerList = ["192.168.1.1:1"] };
+        scope.OnMain(() => network = NetworkManager.Instance);
+        Assert.Equal(server.HostAddress, network.ActiveServerIPAddress);
+        Assert.Equal(["10.0.0.1:80", "10.0.0.2:80"], network.ServerIPAddresses);
+
+        UserSettingsManager.Instance.SetValue(NetworkManager.ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, "evil.example/path?x=");
+        UserSettingsManager.Instance.SetValue(NetworkManager.SERVER_IP_ADDRESSES_SAVE_KEY, new List<string> { "ok.example:8080", "user@host" });
+        scope.ServicesReady();
+        network.LoadVars();
+        Assert.Equal("192.168.1.1:1", network.ActiveServerIPAddress);
+        Assert.Equal(["ok.example:8080"], network.ServerIPAddresses);
+        Assert.Equal(2, scope.Reports().Count(r => r.Message == "NetworkManager LoadVars error"));
+    }
+
+    [Fact]
+    public void BaseAddressesAreSchemeAddressAndPiece()
+    {
+        var network = StartNetwork("/probe");
+        Assert.Equal($"http://{server.HostAddress}/", network.AssetBundlesUrl);
+        Assert.Equal($"http://{server.HostAddress}/probe", network.UrlForTestAppServerConnectionViaHttp(false, ""));
+        Assert.Equal("http://10.1.1.1:5/probe", network.UrlForTestAppServerConnectionViaHttp(true, "10.1.1.1:5"));
+        Assert.Equal($"http://{server.HostAddress}/probe", network.UrlForTestAppServerConnectionViaHttp(true, ""));
+        Assert.Equal($"http://{server.HostAddress}/fonts/", network.SdfFontsBundlesFolder);
+    }
+
+    public static TheoryData<string?, string[]> ServerJson() => new()
+    {
+        { """{"Servers":[{"ipAddress":"1.2.3.4:80"},{"ipAddress":"5.6.7.8:81"}]}""", ["1.2.3.4:80", "5.6.7.8:81"] },
+        { """{"Servers":[]}""", [] },
+        { """{"Servers":[{"ipAddress":"1.2.3.4:80","extra":true}],"other":1}""", ["1.2.3.4:80"] },
+        { "not json", [] },
+        { null, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServerJson))]
+    public void RemoteConfigurationServerListIsParsed(string? json, string[] expected) =>
+        Assert.Equal(expected, NetworkManager.GetServerInfosFromJson(json).Select(s => s.ipAddress!));
+
+    [Fact]
+    public void OnceOnlineTheRemoteConfigurationIsFetchedAndActivated()
+    {
+        CoreServices.RemoteConfig = new Quillomar.Platform.Services.RemoteConfigService(new Quillomar.Platform.Net.HttpFetcher());
+        CoreServices.RemoteConfigUrl = new Uri(server.Root, "/remote_config.json");
+        var fetched = 0;
+        EventManager.StartListening(MyRemoteConfig.FetchedEvent, () => fetched++);
+        var network = StartNetwork("/ok");
+        var config = MyRemoteConfig.Instance;
+        scope.OnMain(scope.ServicesReady);
+        scope.StepUntil(() => config.Initialized);
+        Assert.Equal(server.HostAddress, NetworkManager.GetServerInfosFromJson(config.GetStringValue("server_ip_addresses")).Single().ipAddress);
+
+        // Offline: nothing is fetched; the fetch starts once the device is online.
+        scope.Step(30);
+        Assert.Equal(0, fetched);
+        network.SetFlagsForTests(false, true, false);
+        scope.StepUntil(() => fetched == 1);
+        Assert.Equal("9.9.9.9:80", NetworkManager.GetServerInfosFromJson(config.GetStringValue("server_ip_addresses")).Single().ipAddress);
+        Assert.Contains(scope.Lines, l => l.Line == "Fetch completed successfully!");
+    }
+
+    [Fact]
+    public void EmptyServerListWritesTheEmptyDefault()
+    {
+        var network = StartNetwork("/ok", []);
+        Assert.Equal("""{"Servers":[]}""", network.GetDefaultServerInfosInJson());
+    }
+
+    [Fact]
+    public void DefineActiveServerStopsAtTheFirstThatAnswers()
+    {
+        using var resetting = new ResettingListener();
+        var network = StartNetwork("/ok", defaultAddress: "127.0.0.1:7");
+        var third = "127.0.0.1:9";
+        scope.OnMain(() => network.DefineActiveServerViaHttp([resetting.HostAddress, server.HostAddress, third]));
+        scope.StepUntil(() => network.ActiveServerIPAddress == server.HostAddress);
+        Assert.Equal(server.HostAddress, UserSettingsManager.Instance.GetValue<string>(NetworkManager.ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY));
+        Assert.DoesNotContain(scope.Lines, l => l.Line.Contains("MakeTestInternetConnectionRequest ipAddress = " + third, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,90 @@
+using Quillomar.Core;
+using Quillomar.Library;
+using Quillomar.Runtime;
+using Quillomar.Tests.Core;
+
+namespace Quillomar.Tests.Library;
+
+public sealed class TrackDescriptionTests : IDisposable
+{
+    private const string Dot = TrackButtonModel.dotText;
+    private readonly CoreScope scope = new();
+
+    public TrackDescriptionTests()
+    {
+        NetworkManager.BuiltIn = new ContentServerSettings { DefaultAddress = "127.0.0.1:9", ServerList = [] };
+        SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
+    }
+
+    public void Dispose() => scope.Dispose();
+
+    private static void Setting(string name, bool state) =>
+        CommonSettings.Instance.AppSettings.settings.Find(s => s.name == name)!.state = state;
+
+    private static TrackButtonModel Model(Track.TrackKey key, Track.TrackMode mode = Track.TrackMode.ionian) => new()
+    {
+        id = 11,
+        pack = "Blues",
+        length = 185.7f,
+        bpm = 90,
+        key = key,
+        mode = mode,
+    };
+
+    public static TheoryData<Track.TrackKey, bool, int?, bool, int?, string, string> Descriptions() => new()
+    {
+        // key, saveTrackKey, saved pitch, saveTrackTempo, saved tempo, expected key text, expected tempo text
+        { Track.TrackKey.a, true, 3, false, null, "C", "90" },
+        { Track.TrackKey.c, true, -2, false, null, "Bb", "90" },
+        { Track.TrackKey.a, true, 0, false, null, "A", "90" },
+        { Track.TrackKey.a, false, 3, false, null, "A", "90" },
+        { Track.TrackKey.a, true, null, true, null, "A", "90" },
+        { Track.TrackKey.a, false, null, true, 120, "A", "120" },
+        { Track.TrackKey.a, false, null, false, 120, "A", "90" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Descriptions))]
+    public void DescriptionHonoursTheSavedKeyAndTempo(Track.TrackKey key, bool saveKey, int? pitch, bool saveTempo, int? tempo, string keyText, string tempoText)
+    {
+        Setting("saveTrackKey", saveKey);
+        Setting("saveTrackTempo", saveTempo);
+        if (pitch is { } p)
+        {
+            UserSettingsManager.Instance.SetValue("SavedTrackPitch_11", p);
+        }
+
+        if (tempo is { } t)
+        {
+            UserSettingsManager.Instance.SetValue("SavedTrackTempo_11", t);
+        }
+
+        Assert.Equal("Blues" + Dot + "3:05" + Dot + keyText + Dot + tempoText, Model(key).PlaylistModelDescText);
+    }
+
+    [Fact]
+    public void CachedMarkFollowsEveryWriteOfCached()
+    {
+        var model = Model(Track.TrackKey.e, Track.TrackMode.aeolian);
+        var plain = model.PlaylistModelDescText;
+        Assert.EndsWith("Em" + Dot + "90", plain, StringComparison.Ordinal);
+        model.cached = true;
+        Assert.Equal(plain + Dot + "<space=0.07em>\uF0C7", model.PlaylistModelDescText);
+        model.cached = false;
+        Assert.Equal(plain, model.PlaylistModelDescText);
+    }
+
+    [Fact]
+    public void KeptUntilDroppedThenComposedAgain()
+    {
+        Setting("saveTrackTempo", true);
+        var model = Model(Track.TrackKey.g);
+        var first = model.PlaylistModelDescText;
+        UserSettingsManager.Instance.SetValue("SavedTrackTempo_11", 100);
+        Assert.Same(first, model.PlaylistModelDescText);
+        model.ResetCacheVarsDueToChangesInKeyOrBpm();
+        Assert.EndsWith(Dot + "100", model.PlaylistModelDescText, StringComparison.Ordinal);
+        Assert.Equal("100", model.trackDescBpm);
+        Assert.True(model.saveTrackTempoSettingState);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Quillomar.Ui.Tests.Controls;
+
+public class InputFieldTests
+{
+    private static (UiDriver Ui, InputField Field, Ui.Text Hint) Build()
+    {
+        var ui = new UiDriver();
+        var node = ui.Place(ui.Root, "Field", 0, 0, 300, 48);
+        node.AddComponent<Image>();
+        var text = ui.Place(node, "Text", 8, 0, 284, 48).AddComponent<Ui.Text>();
+        var hint = ui.Place(node, "Hint", 8, 0, 284, 48).AddComponent<Ui.Text>();
+        hint.Value = "Tempo";
+        var field = node.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        return (ui, field, hint);
+    }
+
+    [Theory]
+    [InlineData(InputContentType.DigitsOnly, 3, "1a2-3 4", "123")]
+    [InlineData(InputContentType.DigitsOnly, 0, "12x34567", "1234567")]
+    [InlineData(InputContentType.Decimal, 0, "-1.2.5", "-1.25")]
+    [InlineData(InputContentType.Standard, 5, "Hello world", "Hello")]
+    public void TypedTextIsFilteredAndCutAtTheLimit(InputContentType type, int limit, string typed, string expected)
+    {
+        var (ui, field, hint) = Build();
+        field.ContentType = type;
+        field.CharacterLimit = limit;
+        ui.Tap(field.Node);
+        foreach (var c in typed) ui.Input.TextTyped(c.ToString());
+        Assert.Equal(expected, field.Text);
+        Assert.False(hint.Node.ActiveSelf);
+        Assert.Equal(expected, field.TextComponent!.Value);
+    }
+
+    [Fact]
+    public void PasteGoesThroughTheSameFiltersAndReplacesTheSelection()
+    {
+        var (ui, field, _) = Build();
+        field.ContentType = InputContentType.DigitsOnly;
+        field.CharacterLimit = 4;
+        field.Text = "99";
+        ui.Tap(field.Node);
+        ui.Input.Clipboard.SetText("1 2 3 4 5");
+        ui.Input.KeyPressed(UiKey.A, KeyModifiers.Control);
+        ui.Input.KeyPressed(UiKey.V, KeyModifiers.Control);
+        Assert.Equal("1234", field.Text);
+        Assert.Equal(4, field.CaretPosition);
+    }
+
+    [Fact]
+    public void ValidatorCaretAndEventsFollowTheEdit()
+    {
+        var (ui, field, hint) = Build();
+        field.ValidateInput = (_, _, c) => c == '!' ? '\0' : char.ToUpperInvariant(c);
+        var changes = new List<string>();
+        var ends = new List<string>();
+        field.ValueChanged += changes.Add;
+        field.EditEnded += ends.Add;
+        Assert.True(hint.Node.ActiveSelf);
+
+        ui.Tap(field.Node);
+        ui.Input.TextTyped("ab!c");
+        ui.Input.KeyPressed(UiKey.Left);
+        ui.Input.KeyPressed(UiKey.Backspace);
+        ui.Input.KeyPressed(UiKey.Left, KeyModifiers.Shift);
+        Assert.Equal("A", field.SelectedText);
+        ui.Input.TextTyped("z");
+        Assert.Equal("ZC", field.Text);
+        Assert.Equal(1, field.CaretPosition);
+        Assert.Empty(ends);
+
+        ui.Input.KeyPressed(UiKey.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ZC"], ends);
+        Assert.Equal(["ABC", "AC", "ZC"], changes);
+    }
+
+    [Fact]
+    public void APressElsewhereEndsTheEditAndTypingThenGoesNowhere()
+    {
+        var (ui, field, _) = Build();
+        var ends = 0;
+        field.EditEnded += _ => ends++;
+        ui.Tap(field.Node);
+        ui.Input.TextTyped("x");
+        ui.Tap(new System.Numerics.Vector2(400, 600));
+        ui.Input.TextTyped("y");
+        Assert.Equal("x", field.Text);
+        Assert.Equal(1, ends);
+    }
+}
