@@ -30,6 +30,12 @@ public sealed class LanguageFontSets : Behaviour
         var fetching = FontArchiveLoader.LoadForCurrentLanguageAsync();
         yield return fetching;
         var fetched = fetching.IsCompletedSuccessfully ? fetching.Result : [];
+        if (fetched.Count > 0)
+        {
+            // The translation tables ask the hook for fonts by path from now on.
+            CoreServices.Translations.AddAssetProvider(CustomBundlesManager.Instance);
+        }
+
         Outcome = Apply(CurrentLanguage(), fetched);
         CoreLog.Debug($"LanguageFontSets {CurrentLanguage()}: {Outcome}");
     }

@@ -90,6 +90,12 @@ public sealed class LanguageFontSetsTests : IAsyncLifetime
         Assert.True(set.GetFont(20, false).MeasureString("минусовки для гитары").X > 0);
         var kept = Path.Combine(scope.DataFolder, "fonts", "dejavusans.ttf");
         Assert.Equal(outcome == "archives", File.Exists(kept) && File.ReadAllBytes(kept).SequenceEqual(File.ReadAllBytes(Shipped("DejaVuSans.ttf"))));
+
+        // Font paths are served from the archives only when they arrived whole, the longest matching name first.
+        var archived = outcome == "archives";
+        Assert.Equal(archived ? File.ReadAllBytes(Shipped("DejaVuSans-Bold.ttf")) : null, CoreServices.Translations.FindAsset<byte[]>("Fonts/DejaVuSans-Bold SDF"));
+        Assert.Equal(archived ? File.ReadAllBytes(Shipped("DejaVuSans.ttf")) : null, CoreServices.Translations.FindAsset<byte[]>("Fonts/DejaVuSans SDF"));
+        Assert.Null(CoreServices.Translations.FindAsset<byte[]>("Fonts/NotoSans SDF"));
     }
 
     [Fact]
