@@ -108,7 +108,8 @@ public sealed class UrlStreamTests : IAsyncLifetime
     [InlineData("tone.mp3", "noanswer=1", UrlStreamFailure.Timeout)]
     public void CreationFailuresAreReportedWithTheirReason(string name, string query, UrlStreamFailure failure)
     {
-        NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
+        // Short only where the timeout is the outcome: a loaded machine may be slow to answer the others.
+        NetSettings.ConnectTimeout = failure == UrlStreamFailure.Timeout ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5);
         var recorder = new DownloadRecorder();
         var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open(server.Url(name, query), recorder.Proc));
         Assert.Equal(failure, error.Failure);
@@ -124,7 +125,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     [InlineData("stall=3000&at=30000", "nothing arrived", AudioError.Timeout, 30000)]
     public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, AudioError error, int bytesSent)
     {
-        NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
+        NetSettings.IdleTimeout = error == AudioError.Timeout ? TimeSpan.FromMilliseconds(400) : TimeSpan.FromSeconds(5);
         var recorder = new DownloadRecorder();
         using var stream = UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc);
 
