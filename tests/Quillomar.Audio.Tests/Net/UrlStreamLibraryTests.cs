@@ -112,8 +112,9 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     [InlineData("tone.mp3?noanswer=1", AudioError.Timeout)]
     public void FailuresGiveTheirErrorName(string path, AudioError error)
     {
-        // Short only where the timeout is the outcome: a loaded machine may be slow to answer the others.
-        NetSettings.ConnectTimeout = error == AudioError.Timeout ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5);
+        // Short only where the timeout is the point: a loaded machine may answer slowly.
+        if (error == AudioError.Timeout)
+            NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
         Assert.Equal(0, AudioLib.StreamCreateUrl(new Uri(server.BaseAddress, path).ToString()));
         Assert.Equal(error, AudioLib.LastError);
         Assert.Equal(error.ToString(), AudioLib.LastErrorName);
