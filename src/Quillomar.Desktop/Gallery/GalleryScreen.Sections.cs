@@ -48,8 +48,14 @@ internal static partial class GalleryScreen
     {
         GalleryWidgets.SectionTitle(content, "Values");
         var row = GalleryWidgets.Row(content, "Tempo", 48);
-        var slider = GalleryWidgets.Slider(row, 340);
-        var value = GalleryWidgets.Label(row, "", 96, 48);
+        var slider = GalleryWidgets.Slider(row, 250);
+        var value = GalleryWidgets.Label(row, "", 84, 48);
+        var volume = GalleryWidgets.Knob(row);
+        var volumeLabel = GalleryWidgets.Label(row, "", 40, 48, 12f, GalleryTheme.TextDim);
+        volume.ValueChanged += v => volumeLabel.Value = $"{v:0}%";
+        volume.SetLimits(0, 100);
+        volume.WholeNumbers = true;
+        volume.Value = 70;
         slider.SetLimits(40, 240);
         slider.WholeNumbers = true;
         slider.ValueChanged += v => value.Value = $"{v:0} BPM";

@@ -134,6 +134,35 @@ internal static partial class GalleryWidgets
         return slider;
     }
 
+    public static Knob Knob(Node parent)
+    {
+        var node = parent.AddChild("Knob");
+        node.SizeDelta = new Vector2(GalleryTheme.TapSize, GalleryTheme.TapSize);
+        var ring = node.AddComponent<Shape>();
+        ring.Kind = ShapeKind.Ring;
+        ring.Thickness = 2f;
+        ring.Color = GalleryTheme.Outline;
+        var face = node.AddChild("Face");
+        face.Stretch(6f);
+        var disc = face.AddComponent<Shape>();
+        disc.Kind = ShapeKind.Circle;
+        disc.Color = GalleryTheme.SurfaceHigh;
+        disc.RaycastTarget = false;
+        var indicator = face.AddChild("Indicator");
+        indicator.Stretch();
+        // A line stays a line when turned (its ends are rotated with the node).
+        var mark = indicator.AddComponent<Shape>();
+        mark.Kind = ShapeKind.Line;
+        mark.LineStart = new Vector2(0.5f, 0.1f);
+        mark.LineEnd = new Vector2(0.5f, 0.4f);
+        mark.Thickness = 3f;
+        mark.Color = GalleryTheme.Accent;
+        mark.RaycastTarget = false;
+        var knob = node.AddComponent<Knob>();
+        knob.Indicator = indicator;
+        return knob;
+    }
+
     public static InputField Field(Node parent, string hint, float width)
     {
         var node = parent.AddChild(hint);

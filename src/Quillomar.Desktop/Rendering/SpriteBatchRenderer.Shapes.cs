@@ -25,7 +25,8 @@ internal sealed partial class SpriteBatchRenderer
                 if (draw.Thickness > 0f) Outline(Snap(draw.Destination.Bounds), draw.Thickness, color);
                 else FillSnapped(draw.Destination.Bounds, color);
                 return;
-            case ShapeKind.Rect:
+            // Turned rectangles (rounded ones lose their corners) are drawn as turned quads.
+            case ShapeKind.Rect or ShapeKind.RoundedRect when !draw.Destination.IsAxisAligned:
                 DrawQuad(_shapes.Pixel, new Rectangle(0, 0, 1, 1), draw.Destination, color);
                 return;
         }

@@ -27,6 +27,20 @@ public sealed partial class UiInput
     {
         if (FocusAlive() && _focused!.OnKey(key, modifiers)) return;
         if (key == UiKey.Escape) BackPressed?.Invoke();
+        if (key == UiKey.Tab && _focused != null) FocusNext(backwards: modifiers.HasFlag(KeyModifiers.Shift));
+    }
+
+    /// <summary>Moves the focus to the next (or previous) shown, interactable field in tree order, wrapping round.</summary>
+    public void FocusNext(bool backwards = false)
+    {
+        var fields = _canvas.Root.GetComponentsInChildren<IKeyboardFocusHandler>()
+            .Where(h => h is not Selectable selectable || selectable.IsInteractable)
+            .Where(h => h is not NodeComponent component || component.IsActiveAndEnabled)
+            .ToList();
+        if (fields.Count == 0) return;
+        var index = _focused == null ? -1 : fields.IndexOf(_focused);
+        var next = index < 0 ? (backwards ? fields.Count - 1 : 0) : (index + (backwards ? fields.Count - 1 : 1)) % fields.Count;
+        SetFocus(fields[next]);
     }
 
     private bool FocusAlive()

@@ -42,7 +42,7 @@ public sealed class MyCrashlytics : Behaviour
                 var (key, value) = customKey.First();
                 crash.SetCustomKey(key, value);
             }
-            catch (InvalidOperationException failure)
+            catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
             {
                 LogNonFatal(failure, "MyCrashlytics LogNonFatal SetCustomKey", true, null);
                 CoreLog.Error(e?.Message ?? string.Empty);

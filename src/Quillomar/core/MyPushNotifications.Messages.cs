@@ -21,7 +21,23 @@ public sealed partial class MyPushNotifications
     {
         if (!MainThread.IsCurrent)
         {
-            MainThread.Post(() => OnMessageReceived(message));
+            // The inbox watcher's thread: hand over, or drop the message when the application has ended.
+            if (AppRuntime.IsRunning)
+            {
+                try
+                {
+                    MainThread.Post(() => OnMessageReceived(message));
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+
+            return;
+        }
+
+        if (!IsAlive)
+        {
             return;
         }
 

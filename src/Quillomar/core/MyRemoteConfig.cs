@@ -118,4 +118,21 @@ public sealed class MyRemoteConfig : Behaviour
     public double GetDoubleValue(string key) => CoreServices.RemoteConfig?.GetValue(key).DoubleValue ?? 0;
 
     public long GetLongValue(string key) => CoreServices.RemoteConfig?.GetValue(key).LongValue ?? 0;
+
+    /// <summary>Debug log of every key the configuration knows.</summary>
+    public void DisplayAllKeys()
+    {
+        CoreLog.Debug("DisplayAllKeys");
+        foreach (var key in CoreServices.RemoteConfig?.Keys ?? [])
+        {
+            CoreLog.Debug("    " + key);
+        }
+    }
+
+    /// <summary>Debug log of the current server list.</summary>
+    public void DisplayData()
+    {
+        CoreLog.Debug("DisplayData Current Data:");
+        CoreLog.Debug("server_ip_addresses: " + GetStringValue(NetworkManager.Instance.RC_Value_ServerIpAddress));
+    }
 }

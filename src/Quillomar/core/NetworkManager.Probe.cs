@@ -59,9 +59,18 @@ public sealed partial class NetworkManager
     /// <summary>Hands work to the main thread; dropped once the runtime has stopped (the application is gone).</summary>
     private static void PostToMain(Action action)
     {
-        if (AppRuntime.IsRunning)
+        if (!AppRuntime.IsRunning)
+        {
+            return;
+        }
+
+        try
         {
             MainThread.Post(action);
+        }
+        catch (InvalidOperationException)
+        {
+            // The runtime stopped between the test and the post.
         }
     }
 

@@ -11,10 +11,16 @@ public sealed class HttpFetcherTests : IAsyncLifetime
     private static readonly byte[] Payload = Enumerable.Range(0, 200_000).Select(i => (byte)i).ToArray();
     private readonly TaskCompletionSource firstChunkSent = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private LoopbackServer server = null!;
-    private readonly HttpFetcher fetcher = new(new HttpFetcherOptions
+    // Short timeouts only where a timeout is what is tested: a loaded machine may pause a healthy transfer.
+    private readonly HttpFetcher quickFetcher = new(new HttpFetcherOptions
     {
         ConnectTimeout = TimeSpan.FromMilliseconds(300),
         IdleTimeout = TimeSpan.FromMilliseconds(300),
+    });
+    private readonly HttpFetcher fetcher = new(new HttpFetcherOptions
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        IdleTimeout = TimeSpan.FromSeconds(10),
     });
 
     public async Task InitializeAsync()
@@ -74,7 +80,7 @@ public sealed class HttpFetcherTests : IAsyncLifetime
     [InlineData("/stalls")]
     public async Task AServerThatGoesQuietTimesOut(string path)
     {
-        var result = await fetcher.GetAsync(server.Url(path));
+        var result = await quickFetcher.GetAsync(server.Url(path));
         Assert.Equal(FetchState.TimedOut, result.State);
         Assert.NotEmpty(result.ErrorMessage);
     }
@@ -116,7 +122,7 @@ public sealed class HttpFetcherTests : IAsyncLifetime
         using var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await filler.ConnectAsync(IPAddress.Loopback, port);
 
-        var result = await fetcher.GetAsync(new Uri($"http://127.0.0.1:{port}/probe"));
+        var result = await quickFetcher.GetAsync(new Uri($"http://127.0.0.1:{port}/probe"));
         Assert.Equal(FetchState.ConnectionTimedOut, result.State);
     }
 
@@ -145,6 +151,7 @@ public sealed class HttpFetcherTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         fetcher.Dispose();
+        quickFetcher.Dispose();
         await server.DisposeAsync();
     }
 }

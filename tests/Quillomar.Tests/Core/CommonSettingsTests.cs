@@ -119,10 +119,14 @@ public sealed class CommonSettingsTests : IDisposable
     public void StartUpMakesEverySingletonInTableOrder()
     {
         StartMainScreen();
-        var names = CommonSettings.SingletonAccessors.Select(a => a.Name).ToArray();
-        Assert.Equal("FileManager", names[0]);
-        Assert.Equal("UserSettingsManager", names[^1]);
-        Assert.Equal(21, names.Length);
+        Assert.Equal(
+            [
+                "FileManager", "ClipPlayer", "UIManager", "SimplePool", "CommonSettings", "NetworkManager", "DropdownCanvasFixer",
+                "AppMenuEventsHandler", "TrackDeleteManager", "TrackLoadingManager", "AdsManager", "EventManager", "SdfFontsHandler",
+                "MyAnalytics", "MyCrashlytics", "MyPushNotifications", "MyRemoteConfig", "ChordsManager", "PrefabsManager",
+                "SetupCanvasScalerForDPI", "UserSettingsManager",
+            ],
+            CommonSettings.SingletonAccessors.Select(a => a.Name));
         foreach (var objectName in new[]
                  {
                      "ClipPlayer", "UIManager", "SimplePool", "CommonSettings", "NetworkManager", "TrackDeleteManager",

@@ -65,7 +65,9 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         using var resetting = new ResettingListener();
         var address = path == "reset" ? new Uri($"http://{resetting.HostAddress}/probe") : new Uri(server.Root, path);
         using var client = ConnectionProbe.CreateClient(TimeSpan.FromSeconds(2));
-        var result = await new ConnectionProbe(client, TimeSpan.FromMilliseconds(500)).SendAsync(address, CancellationToken.None);
+        // A short processing timeout only where the timeout is the outcome: a loaded machine may be slow to answer.
+        var timeout = expected == ProbeOutcome.ProcessingTimedOut ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5);
+        var result = await new ConnectionProbe(client, timeout).SendAsync(address, CancellationToken.None);
         Assert.Equal(expected, result.Outcome);
         if (expected == ProbeOutcome.ServerError)
         {

@@ -60,6 +60,15 @@ public sealed class ServicesWrapperTests : IDisposable
         Assert.Equal("Caller error", reports[1].Message);
     }
 
+    [Fact]
+    public void ACustomKeyWithAnEmptyNameIsReportedNotThrown()
+    {
+        scope.ServicesReady();
+        MyCrashlytics.Instance.LogNonFatal(new Exception("Caller error"), "error = z", false, new() { [""] = "v" });
+        Assert.Equal(2, scope.Reports().Count);
+        Assert.Contains("MyCrashlytics LogNonFatal SetCustomKey", scope.Reports()[0].Logs);
+    }
+
     public static TheoryData<string?, int, string?> ScreenNames() => new()
     {
         // "ScreenName" in the payload, current tab index, expected screen recorded (null: nothing)

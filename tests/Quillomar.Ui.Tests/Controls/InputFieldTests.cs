@@ -89,4 +89,24 @@ public class InputFieldTests
         Assert.Equal("x", field.Text);
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void TabMovesTheFocusThroughTheFieldsAndEndsEachEdit()
+    {
+        var (ui, first, _) = Build();
+        var node = ui.Place(ui.Root, "Second", 0, 100, 300, 48);
+        node.AddComponent<Image>();
+        var second = node.AddComponent<InputField>();
+        var ends = new List<string>();
+        first.EditEnded += _ => ends.Add("first");
+
+        ui.Tap(first.Node);
+        ui.Input.KeyPressed(UiKey.Tab);
+        Assert.True(second.IsFocused);
+        Assert.Equal(["first"], ends);
+        ui.Input.KeyPressed(UiKey.Tab);
+        Assert.True(first.IsFocused);
+        ui.Input.KeyPressed(UiKey.Tab, KeyModifiers.Shift);
+        Assert.True(second.IsFocused);
+    }
 }
