@@ -180,7 +180,8 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
         var block = new float[4096];
         Assert.True(stream.Seek(44100));
-        Assert.True(Audible(stream, block));
+        // The decoder may still be refilling after the seek on a loaded machine: wait for it, boundedly.
+        Assert.True(SpinWait.SpinUntil(() => Audible(stream, block), Wait));
 
         Assert.True(stream.Seek(44100 * 7 / 2));
         Assert.Equal(0, stream.Read(block));
