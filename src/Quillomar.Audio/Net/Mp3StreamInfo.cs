@@ -6,8 +6,19 @@ namespace Quillomar.Audio.Net;
 /// What the start of an MP3 body tells before it is decoded: format, and the length from an Info/Xing
 /// frame, or else from the byte count and the bit rate.
 /// </summary>
-internal sealed record Mp3StreamInfo(int SampleRate, int Channels, int Bitrate, int SamplesPerFrame, long AudioOffset, long? FrameCount)
+internal sealed record Mp3StreamInfo(int SampleRate, int Channels, int Bitrate, int SamplesPerFrame, long AudioOffset, long? FrameCount, bool VariableBitrate)
 {
+    /// <summary>The largest frame of any MP3 (320 kbit/s at 32 kHz, padded).</summary>
+    public const int LargestFrameBytes = 1441;
+
+    /// <summary>
+    /// Bytes a frame of this stream takes at most: its bit rate's frame (padded) when the bit rate is constant,
+    /// else the largest frame there is.
+    /// </summary>
+    public int MaxFrameBytes => VariableBitrate
+        ? LargestFrameBytes
+        : Math.Min(LargestFrameBytes, SamplesPerFrame / 8 * Bitrate * 1000 / SampleRate + 1);
+
     private static readonly int[] Mpeg1Bitrates = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
     private static readonly int[] Mpeg2Bitrates = [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160];
     private static readonly int[] Mpeg1Rates = [44100, 48000, 32000];
@@ -43,8 +54,8 @@ internal sealed record Mp3StreamInfo(int SampleRate, int Channels, int Bitrate, 
             // A real frame is followed by another one (or the end of what we have).
             if (i + frameLength + 4 <= start.Length && ReadHeader(start[(int)(i + frameLength)..]) == null)
                 continue;
-            var frames = InfoFrameCount(start[(int)i..], mpeg1, channels);
-            return new Mp3StreamInfo(rate, channels, bitrate, samplesPerFrame, frames == null ? i : i + frameLength, frames);
+            var (frames, variable) = InfoFrame(start[(int)i..], mpeg1, channels);
+            return new Mp3StreamInfo(rate, channels, bitrate, samplesPerFrame, frames == null ? i : i + frameLength, frames, variable);
         }
         return null;
     }
@@ -69,19 +80,21 @@ internal sealed record Mp3StreamInfo(int SampleRate, int Channels, int Bitrate, 
         return (rate, channels, bitrate, samplesPerFrame, frameLength, mpeg1);
     }
 
-    private static long? InfoFrameCount(ReadOnlySpan<byte> frame, bool mpeg1, int channels)
+    /// <summary>The frame count of an Info (constant bit rate) or Xing (variable) frame, and whether it is Xing.</summary>
+    private static (long? Frames, bool Variable) InfoFrame(ReadOnlySpan<byte> frame, bool mpeg1, int channels)
     {
         var sideInfo = mpeg1 ? (channels == 1 ? 17 : 32) : (channels == 1 ? 9 : 17);
         var at = 4 + sideInfo;
         if (frame.Length < at + 12)
-            return null;
+            return (null, false);
         var tag = frame.Slice(at, 4);
-        if (!tag.SequenceEqual("Xing"u8) && !tag.SequenceEqual("Info"u8))
-            return null;
+        var variable = tag.SequenceEqual("Xing"u8);
+        if (!variable && !tag.SequenceEqual("Info"u8))
+            return (null, false);
         var flags = BinaryPrimitives.ReadUInt32BigEndian(frame[(at + 4)..]);
         if ((flags & 1) == 0)
-            return null;
+            return (null, variable);
         var frames = BinaryPrimitives.ReadUInt32BigEndian(frame[(at + 8)..]);
-        return frames == 0 ? null : frames;
+        return (frames == 0 ? null : frames, variable);
     }
 }

@@ -5,10 +5,9 @@ namespace Quillomar.Audio.Net;
 public sealed partial class UrlStream
 {
     // NLayer reads a frame and the next header at a time. A read decodes only as many frames as are surely
-    // downloaded past its read position (at most 1,441 bytes each), so it never waits for the network.
-    private const int MaxFrameBytes = 1441;
+    // downloaded past its read position, so it never waits for the network.
     // Enough for NLayer to open the stream (it reads the first frames) and to seek into.
-    private const int DecodeMargin = 4 * MaxFrameBytes;
+    private const int DecodeMargin = 4 * Mp3StreamInfo.LargestFrameBytes;
     private ProgressiveStream reader = null!;
     private MpegFile mpeg = null!;
     private volatile bool ended;
@@ -61,7 +60,7 @@ public sealed partial class UrlStream
         var wanted = into.Length / info.Channels * info.Channels;
         if (!buffer.Ended)
         {
-            var frames = (buffer.Length - reader.Position) / MaxFrameBytes - 1;
+            var frames = (buffer.Length - reader.Position) / info.MaxFrameBytes - 1;
             if (frames <= 0)
             {
                 stalled = true;

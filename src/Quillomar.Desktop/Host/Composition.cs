@@ -29,7 +29,11 @@ internal static class Composition
     }
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>
-    public static void RegisterScreens(LaunchOptions options) => AppScreens.Register();
+    public static void RegisterScreens(LaunchOptions options)
+    {
+        AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen);
+        AppScreens.Register();
+    }
 
     /// <summary>The first screen applies the saved language and loads the main screen behind a progress indicator.</summary>
     public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;

@@ -30,8 +30,7 @@ internal sealed class ContentSource : IDisposable
             // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
             var started = Task.Run(() =>
             {
-                var progress = new Progress<ContentBuildProgress>(p =>
-                    Console.Error.Write($"\rquillomar: building demo content: {p.Step} {p.Done}/{p.Total}    "));
+                var progress = new Progress<ContentBuildProgress>(ReportBuild);
                 return ContentServer.EnsureBuiltAndStartAsync(root, progress);
             }).GetAwaiter().GetResult();
             NetworkManager.BuiltIn = started.Settings;
@@ -73,6 +72,17 @@ internal sealed class ContentSource : IDisposable
         }
         PackagedResources.Root = root;
         return new ContentSource(null);
+    }
+
+    private static string? lastBuildStep;
+
+    /// <summary>A live counter on a terminal; one line per step in a log.</summary>
+    private static void ReportBuild(ContentBuildProgress p)
+    {
+        if (!Console.IsErrorRedirected)
+            Console.Error.Write($"\rquillomar: building demo content: {p.Step} {p.Done}/{p.Total}    " + (p.Done == p.Total ? "\n" : ""));
+        else if (p.Step != Interlocked.Exchange(ref lastBuildStep, p.Step))
+            Console.Error.WriteLine($"quillomar: building demo content: {p.Step} ({p.Total})");
     }
 
     private static string SafeFolderName(string authority) =>

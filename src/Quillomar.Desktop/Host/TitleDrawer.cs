@@ -1,7 +1,9 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quillomar.Core;
 using Quillomar.Runtime;
+using FontLibrary = Quillomar.Ui.FontLibrary;
 
 namespace Quillomar.Desktop.Host;
 
@@ -30,8 +32,13 @@ internal sealed class TitleDrawer : IFrameDrawer
         var font = fonts.GetFont(Math.Max(16, width / 9f));
         const string text = "Quillomar";
         var size = font.MeasureString(text);
+        // The subtitle comes from the translation tables, drawn with the interface language's font set.
+        var subtitle = CoreServices.Translations.Translate("Menu/AppName_2");
+        var subtitleFont = FontLibrary.Shared.Get(null).GetFont(Math.Max(12, width / 28f), false);
+        var subtitleSize = subtitleFont.MeasureString(subtitle);
         batch.Begin();
         batch.DrawString(font, text, new Vector2((width - size.X) / 2, (height - size.Y) / 2), Title);
+        batch.DrawString(subtitleFont, subtitle, new Vector2((width - subtitleSize.X) / 2, (height + size.Y) / 2 + 8), Title);
         batch.End();
     }
 

@@ -52,27 +52,44 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         Assert.True(AudioLib.Init(AudioDevice.WaveFile(wav)));
         // 8 KB is half a second of the 2 s tone.
         var stream = AudioLib.StreamCreateUrl(server.Url("short.mp3", "hold=8192"));
-        var source = AudioLib.UrlSourceOf(stream);
-        Assert.True(SpinWait.SpinUntil(() => source.DownloadedBytes >= 8192, Wait));
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetFilePosition(stream, FilePosition.Download) >= 8192, Wait));
         AudioLib.ChannelPlay(stream);
-        // Dry for real: the decoder has used up the first part, and the mix has nothing left.
-        Assert.True(SpinWait.SpinUntil(() => source.Stalled && AudioLib.ChannelIsActive(stream) == ChannelState.Stalled, Wait),
+        // Dry for real: the first part has played, and the mix has nothing left.
+        Assert.True(SpinWait.SpinUntil(() => Seconds(stream) > 0.2 && AudioLib.ChannelIsActive(stream) == ChannelState.Stalled, Wait),
             "the stream never ran dry");
         var stalledAt = AudioLib.RenderedFrames;
         Assert.True(SpinWait.SpinUntil(() => AudioLib.RenderedFrames > stalledAt + Rate / 2, Wait));
         Assert.Equal(ChannelState.Stalled, AudioLib.ChannelIsActive(stream));
 
+        var releasedAt = AudioLib.RenderedFrames;
         server.Release();
         Assert.True(SpinWait.SpinUntil(() => AudioLib.ChannelIsActive(stream) == ChannelState.Stopped, Wait), "playback did not resume and end");
         AudioLib.Free();
 
         var (mix, _) = Encoding.DecodedFile.Read(wav);
+        // Loudness per 10 ms: the tone is there in two parts with the stall's silence between them.
         var left = Signals.Channel(mix, 0);
-        var loud = left.Select(s => Math.Abs(s) > 0.05f).ToArray();
+        var loud = left.Chunk(Rate / 100).Select(w => Signals.Rms(w) > 0.1).ToArray();
         var first = Array.IndexOf(loud, true);
         var last = Array.LastIndexOf(loud, true);
-        Assert.InRange(loud.Count(l => l) / (double)Rate, 1.85, 2.15);
-        Assert.True(LongestQuietRun(loud, first, last) > Rate * 2 / 5, "no silent gap inside the tone");
+        var loudSeconds = loud.Count(l => l) / 100.0;
+        var gapSeconds = LongestQuietRun(loud, first, last) / 100.0;
+        Assert.True(loudSeconds is > 1.9 and < 2.15, $"{loudSeconds} s of tone");
+        Assert.True(gapSeconds > 0.4, $"longest silence inside the tone {gapSeconds} s: {Runs(loud)} stalledAt={stalledAt} released={releasedAt}");
+    }
+
+    private static double Seconds(int stream) => AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetPosition(stream));
+
+    private static string Runs(bool[] loud)
+    {
+        var parts = new List<string>();
+        for (int i = 0, start = 0; i <= loud.Length; i++)
+            if (i == loud.Length || loud[i] != loud[start])
+            {
+                parts.Add((loud[start] ? "L" : "q") + (i - start));
+                start = i;
+            }
+        return string.Join(" ", parts);
     }
 
     private static int LongestQuietRun(bool[] loud, int from, int to)
@@ -112,8 +129,9 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     [InlineData("tone.mp3?noanswer=1", AudioError.Timeout)]
     public void FailuresGiveTheirErrorName(string path, AudioError error)
     {
-        // Short only where the timeout is the outcome: a loaded machine may be slow to answer the others.
-        NetSettings.ConnectTimeout = error == AudioError.Timeout ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5);
+        // Short only where the timeout is the point: a loaded machine may answer slowly.
+        if (error == AudioError.Timeout)
+            NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
         Assert.Equal(0, AudioLib.StreamCreateUrl(new Uri(server.BaseAddress, path).ToString()));
         Assert.Equal(error, AudioLib.LastError);
         Assert.Equal(error.ToString(), AudioLib.LastErrorName);

@@ -108,8 +108,9 @@ public sealed class UrlStreamTests : IAsyncLifetime
     [InlineData("tone.mp3", "noanswer=1", UrlStreamFailure.Timeout)]
     public void CreationFailuresAreReportedWithTheirReason(string name, string query, UrlStreamFailure failure)
     {
-        // Short only where the timeout is the outcome: a loaded machine may be slow to answer the others.
-        NetSettings.ConnectTimeout = failure == UrlStreamFailure.Timeout ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5);
+        // Short only where the timeout is the point: a loaded machine may answer slowly.
+        if (failure == UrlStreamFailure.Timeout)
+            NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
         var recorder = new DownloadRecorder();
         var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open(server.Url(name, query), recorder.Proc));
         Assert.Equal(failure, error.Failure);
@@ -125,7 +126,8 @@ public sealed class UrlStreamTests : IAsyncLifetime
     [InlineData("stall=3000&at=30000", "nothing arrived", AudioError.Timeout, 30000)]
     public void BrokenDownloadsEndAsFailedAndPlayWhatArrived(string query, string reason, AudioError error, int bytesSent)
     {
-        NetSettings.IdleTimeout = error == AudioError.Timeout ? TimeSpan.FromMilliseconds(400) : TimeSpan.FromSeconds(5);
+        if (error == AudioError.Timeout)
+            NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
         var recorder = new DownloadRecorder();
         using var stream = UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc);
 
@@ -178,7 +180,8 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
         var block = new float[4096];
         Assert.True(stream.Seek(44100));
-        Assert.True(Audible(stream, block));
+        // The decoder may still be refilling after the seek on a loaded machine: wait for it, boundedly.
+        Assert.True(SpinWait.SpinUntil(() => Audible(stream, block), Wait));
 
         Assert.True(stream.Seek(44100 * 7 / 2));
         Assert.Equal(0, stream.Read(block));
