@@ -12,7 +12,9 @@ namespace Quillomar.Desktop.Rendering;
 /// Draws the interface as textured quads: everything between clip changes goes out together,
 /// grouped by texture where overlaps allow (<see cref="SpriteQueue"/>); masks become scissor rectangles.
 /// Rectangles are snapped to whole pixels so thin lines stay sharp; curves and slanted lines get
-/// their anti-aliasing from <see cref="ShapeTextures"/>. Colours are premultiplied.
+/// their anti-aliasing from <see cref="ShapeTextures"/>. Colours are premultiplied. Each frame's
+/// commands are recorded (<see cref="FrameRecord"/>); a frame that repeats the last one exactly is
+/// drawn from the quads already built, and the first differing command makes it build as usual.
 /// </summary>
 internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 {
@@ -52,7 +54,6 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         _current.Clear(width, height);
         _screen = new Rectangle(0, 0, width, height);
         _clips.Clear();
-        _glyphCache?.NextFrame();
         // Until a command differs from last frame's, nothing is built: the frame may be drawn again as it was.
         _replaying = _previous.Replayable && _previous.Width == width && _previous.Height == height;
         if (!_replaying) StartBuilding();
@@ -161,6 +162,8 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         SpriteCount = 0;
         BatchCount = 0;
         _drewOutsideBatch = false;
+        // Glyph entries age by built frames: a screen shown unchanged for long keeps them.
+        _glyphCache?.NextFrame();
         _queue.Reset(_screen.Width, _screen.Height);
         _batch.BeginFrame();
         Open(_screen);
