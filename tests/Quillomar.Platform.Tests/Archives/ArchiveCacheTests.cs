@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Quillomar.Platform.Archives;
 using Quillomar.Platform.Net;
 using Quillomar.Platform.Tests.Net;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Platform.Tests.Archives;
 

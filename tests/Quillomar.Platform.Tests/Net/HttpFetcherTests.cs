@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Quillomar.Platform.Net;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Platform.Tests.Net;
 

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Quillomar.Platform.Net;
 using Quillomar.Platform.Services;
 using Quillomar.Platform.Tests.Net;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Platform.Tests.Services;
 

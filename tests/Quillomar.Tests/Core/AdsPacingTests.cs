@@ -4,6 +4,7 @@ using Quillomar.Core;
 using Quillomar.Platform.Services;
 using Quillomar.Player;
 using Quillomar.Runtime;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Tests.Core;
 

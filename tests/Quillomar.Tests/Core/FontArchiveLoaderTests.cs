@@ -8,6 +8,7 @@ using Quillomar.Platform.Archives;
 using Quillomar.Platform.Net;
 using Quillomar.Runtime;
 using static Quillomar.Core.Fonts.SdfFontElement.SdfFontElementType;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Tests.Core;
 

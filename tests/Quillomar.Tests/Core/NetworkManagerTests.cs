@@ -5,6 +5,7 @@ using Quillomar.Core.Net;
 using Quillomar.Platform.Text;
 using Quillomar.Runtime;
 using Quillomar.Shell;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Tests.Core;
 

@@ -8,6 +8,7 @@ using Quillomar.Platform.Net;
 using Quillomar.Platform.Text;
 using Quillomar.Runtime;
 using Quillomar.Ui;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Tests.Core.Fonts;
 

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -7,8 +6,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Quillomar.Tests.Core;
+namespace Quillomar.Tests.Shared;
 
+// Linked into every test project that needs a web server.
 /// <summary>A Kestrel server on 127.0.0.1 and a free port, with the routes a test maps.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
@@ -24,6 +24,8 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     /// <summary>"127.0.0.1:PORT", as server lists hold it.</summary>
     public string HostAddress => Root.Authority;
+
+    public Uri Url(string path) => new(Root, path);
 
     public static async Task<LoopbackServer> StartAsync(Action<WebApplication> map)
     {
@@ -42,42 +44,5 @@ public sealed class LoopbackServer : IAsyncDisposable
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         await app.StopAsync(stop.Token);
         await app.DisposeAsync();
-    }
-}
-
-/// <summary>A listener that accepts each connection and resets it at once.</summary>
-public sealed class ResettingListener : IDisposable
-{
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
-
-    public ResettingListener()
-    {
-        listener.Start();
-        _ = AcceptLoop();
-    }
-
-    public string HostAddress => "127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
-
-    private async Task AcceptLoop()
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                var client = await listener.AcceptTcpClientAsync(stop.Token);
-                client.Client.LingerState = new LingerOption(true, 0);
-                client.Close();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
     }
 }
