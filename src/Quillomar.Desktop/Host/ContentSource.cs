@@ -30,8 +30,7 @@ internal sealed class ContentSource : IDisposable
             // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
             var started = Task.Run(() =>
             {
-                var progress = new Progress<ContentBuildProgress>(ReportBuild);
-                return ContentServer.EnsureBuiltAndStartAsync(root, progress);
+                return ContentServer.EnsureBuiltAndStartAsync(root, new BuildReporter());
             }).GetAwaiter().GetResult();
             NetworkManager.BuiltIn = started.Settings;
             PackagedResources.Root = root;
@@ -83,6 +82,12 @@ internal sealed class ContentSource : IDisposable
             Console.Error.Write($"\rquillomar: building demo content: {p.Step} {p.Done}/{p.Total}    " + (p.Done == p.Total ? "\n" : ""));
         else if (p.Step != Interlocked.Exchange(ref lastBuildStep, p.Step))
             Console.Error.WriteLine($"quillomar: building demo content: {p.Step} ({p.Total})");
+    }
+
+    /// <summary>Reports on the builder's own threads, so steps are printed in the order they happen.</summary>
+    private sealed class BuildReporter : IProgress<ContentBuildProgress>
+    {
+        public void Report(ContentBuildProgress value) => ReportBuild(value);
     }
 
     private static string SafeFolderName(string authority) =>
