@@ -5,7 +5,7 @@ namespace Quillomar.Audio;
 
 public static partial class AudioLib
 {
-    private static readonly Lock deviceLock = new();
+    private static readonly Lock DeviceLock = new();
     private static MixEngine? engine;
     private static AudioOutput? output;
     private static Thread? syncThread;
@@ -29,7 +29,7 @@ public static partial class AudioLib
             options ??= AudioDeviceOptions.Standard;
             if (options.BufferMs is < 10 or > 2000 || options.BlockFrames is < 64 or > 8192)
                 return Fail(AudioError.Illegal, "buffer 10 … 2000 ms, block 64 … 8192 frames");
-            lock (deviceLock)
+            lock (DeviceLock)
             {
                 if (engine != null)
                     return Fail(AudioError.Already, "a device is already running; free it first");
@@ -106,7 +106,7 @@ public static partial class AudioLib
         {
             if (AudioThreads.OnCallbackThread)
                 return Fail(AudioError.Busy, "the device cannot be freed from one of its own callbacks");
-            lock (deviceLock)
+            lock (DeviceLock)
             {
                 if (engine == null)
                     return Fail(AudioError.Init, "no device is running");

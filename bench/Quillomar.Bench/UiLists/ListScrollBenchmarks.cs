@@ -69,25 +69,25 @@ public static class ListScrollBenchmarks
 
     private sealed class CanvasScene : IScene
     {
-        private readonly Canvas _canvas = new(480, 800);
-        private readonly NullRenderer _renderer = new();
-        private readonly RowsView _view;
-        private float _direction = 1f;
+        private readonly Canvas canvas = new(480, 800);
+        private readonly NullRenderer renderer = new();
+        private readonly RowsView view;
+        private float direction = 1f;
 
         public CanvasScene()
         {
-            _view = _canvas.Root.Stretched("List").AddComponent(new RowsView());
-            _view.List.ResetItems(Rows);
-            _canvas.Update(1 / 60f);
+            view = canvas.Root.Stretched("List").AddComponent(new RowsView());
+            view.List.ResetItems(Rows);
+            canvas.Update(1 / 60f);
         }
 
         public void Run(int frames)
         {
             for (var i = 0; i < frames; i++)
             {
-                _direction = Sweep(_view.List, _direction);
-                _canvas.Update(1 / 60f);
-                _canvas.Draw(_renderer);
+                direction = Sweep(view.List, direction);
+                canvas.Update(1 / 60f);
+                canvas.Draw(renderer);
             }
         }
     }
@@ -114,28 +114,28 @@ public static class ListScrollBenchmarks
 
     private sealed class CoreScene : IScene, IListAdapter<Row>
     {
-        private readonly VirtualList<Row> _list;
-        private float _direction = 1f;
-        private string _last = "";
+        private readonly VirtualList<Row> list;
+        private float direction = 1f;
+        private string last = "";
 
         public CoreScene()
         {
-            _list = new VirtualList<Row>(this, KitTheme.RowHeight) { ViewportLength = 800f, BindMargin = 56f };
-            _list.ResetItems(Rows);
+            list = new VirtualList<Row>(this, KitTheme.RowHeight) { ViewportLength = 800f, BindMargin = 56f };
+            list.ResetItems(Rows);
         }
 
         public void Run(int frames)
         {
             for (var i = 0; i < frames; i++)
             {
-                _direction = Sweep(_list, _direction);
-                _list.Update(1 / 60f);
+                direction = Sweep(list, direction);
+                list.Update(1 / 60f);
             }
         }
 
         public Row CreateHolder(int itemIndex) => new();
 
-        public void BindHolder(Row holder) => _last = Titles[holder.ItemIndex];
+        public void BindHolder(Row holder) => last = Titles[holder.ItemIndex];
     }
 
     private sealed class NullRenderer : IRenderer

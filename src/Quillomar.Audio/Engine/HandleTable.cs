@@ -5,7 +5,7 @@ namespace Quillomar.Audio.Engine;
 /// <summary>Handles of every live object. Handles count up from 1 and are never reused; lookups take no lock.</summary>
 internal static class HandleTable
 {
-    private static readonly ConcurrentDictionary<int, AudioObject> objects = new();
+    private static readonly ConcurrentDictionary<int, AudioObject> Objects = new();
     private static int last;
 
     public static int NewHandle() => Interlocked.Increment(ref last);
@@ -14,23 +14,23 @@ internal static class HandleTable
     {
         var handle = NewHandle();
         item.Handle = handle;
-        objects[handle] = item;
+        Objects[handle] = item;
         return handle;
     }
 
-    public static void Remove(AudioObject item) => objects.TryRemove(new KeyValuePair<int, AudioObject>(item.Handle, item));
+    public static void Remove(AudioObject item) => Objects.TryRemove(new KeyValuePair<int, AudioObject>(item.Handle, item));
 
     /// <summary>The live object of type T; throws <see cref="AudioFailure"/> with Handle otherwise.</summary>
     public static T Get<T>(int handle) where T : AudioObject
     {
-        if (handle != 0 && objects.TryGetValue(handle, out var item) && item is T typed && !item.IsFreed)
+        if (handle != 0 && Objects.TryGetValue(handle, out var item) && item is T typed && !item.IsFreed)
             return typed;
         throw new AudioFailure(AudioError.Handle, $"handle {handle} is not a live {typeof(T).Name}");
     }
 
     public static bool TryGet<T>(int handle, out T item) where T : AudioObject
     {
-        if (handle != 0 && objects.TryGetValue(handle, out var found) && found is T typed && !found.IsFreed)
+        if (handle != 0 && Objects.TryGetValue(handle, out var found) && found is T typed && !found.IsFreed)
         {
             item = typed;
             return true;
@@ -39,5 +39,5 @@ internal static class HandleTable
         return false;
     }
 
-    public static List<AudioObject> Snapshot() => [.. objects.Values];
+    public static List<AudioObject> Snapshot() => [.. Objects.Values];
 }

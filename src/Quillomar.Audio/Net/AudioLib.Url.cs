@@ -8,7 +8,7 @@ namespace Quillomar.Audio;
 public static partial class AudioLib
 {
     // The URL source behind each URL stream, dropped with the stream object.
-    private static readonly ConditionalWeakTable<SampleStream, UrlStream> urlSources = new();
+    private static readonly ConditionalWeakTable<SampleStream, UrlStream> UrlSources = new();
 
     /// <summary>
     /// A stream of an MP3 over HTTP(S) that plays while it downloads. Blocks (bounded by the network timeouts)
@@ -48,7 +48,7 @@ public static partial class AudioLib
         }
         var handle = StreamCreateSource(source, flags);
         if (handle != 0 && HandleTable.TryGet<SampleStream>(handle, out var stream))
-            urlSources.AddOrUpdate(stream, source);
+            UrlSources.AddOrUpdate(stream, source);
         return handle;
     }
 
@@ -66,7 +66,7 @@ public static partial class AudioLib
     }
 
     internal static UrlStream UrlSourceOf(int handle) =>
-        urlSources.TryGetValue(HandleTable.Get<SampleStream>(handle), out var source)
+        UrlSources.TryGetValue(HandleTable.Get<SampleStream>(handle), out var source)
             ? source
             : throw new AudioFailure(AudioError.IllegalType, "not a URL stream");
 }

@@ -5,7 +5,7 @@ namespace Quillomar.Audio;
 
 public static partial class AudioLib
 {
-    private static readonly object recordGate = new();
+    private static readonly object RecordGate = new();
     private static CaptureDevice? captureDevice;
     // The default device is opened by RecordInit, so that a missing microphone is reported there.
     private static OpenAlCaptureInput? heldCapture;
@@ -22,7 +22,7 @@ public static partial class AudioLib
         device ??= CaptureDevice.Default;
         try
         {
-            lock (recordGate)
+            lock (RecordGate)
             {
                 if (captureDevice != null)
                     return Ok();
@@ -41,7 +41,7 @@ public static partial class AudioLib
     /// <summary>Frees the recording device and every recording on it (their encoders finish their files).</summary>
     public static bool RecordFree()
     {
-        lock (recordGate)
+        lock (RecordGate)
         {
             if (captureDevice == null)
                 return Fail(AudioError.Init, "no recording device was initialised");
@@ -63,7 +63,7 @@ public static partial class AudioLib
     {
         try
         {
-            lock (recordGate)
+            lock (RecordGate)
             {
                 var device = captureDevice ?? throw new AudioFailure(AudioError.Init, "no recording device was initialised");
                 if (rate is < 8000 or > 192000 || channels is < 1 or > 2)

@@ -8,9 +8,9 @@ internal sealed class BuildLock : IDisposable
 {
     private static readonly TimeSpan MaxWait = TimeSpan.FromMinutes(10);
 
-    private readonly FileStream _file;
+    private readonly FileStream file;
 
-    private BuildLock(FileStream file) => _file = file;
+    private BuildLock(FileStream file) => this.file = file;
 
     public static BuildLock Acquire(string contentRoot)
     {
@@ -24,5 +24,5 @@ internal sealed class BuildLock : IDisposable
         }
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose() => file.Dispose();
 }

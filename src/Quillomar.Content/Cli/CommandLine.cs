@@ -3,7 +3,7 @@ namespace Quillomar.Content.Cli;
 /// <summary>The options of the content command: "--name value" pairs after a verb.</summary>
 internal sealed class CommandLine
 {
-    private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> options = new(StringComparer.Ordinal);
 
     public string Verb { get; }
 
@@ -16,12 +16,12 @@ internal sealed class CommandLine
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
                 throw new ArgumentException($"Expected \"--option value\", got \"{args[i]}\"");
-            line._options[args[i][2..]] = args[++i];
+            line.options[args[i][2..]] = args[++i];
         }
         return line;
     }
 
-    public string? Get(string name) => _options.GetValueOrDefault(name);
+    public string? Get(string name) => options.GetValueOrDefault(name);
 
     public int GetInt(string name, int fallback)
     {

@@ -72,7 +72,7 @@ public static class ContentCommand
     /// <summary>Reports on the reporting thread; <see cref="Progress{T}"/> would post to the thread pool out of order.</summary>
     private sealed class SyncProgress(Action<ContentBuildProgress> report) : IProgress<ContentBuildProgress>
     {
-        private readonly object _gate = new();
-        public void Report(ContentBuildProgress value) { lock (_gate) report(value); }
+        private readonly object gate = new();
+        public void Report(ContentBuildProgress value) { lock (gate) report(value); }
     }
 }

@@ -11,7 +11,7 @@ public sealed class LameMp3Encoder(int kbps = 64, int quality = 7) : IMp3Encoder
 {
     private const int BlockFrames = 16384;
 
-    private readonly Mp3Options _options = new(kbps, quality);
+    private readonly Mp3Options options = new(kbps, quality);
 
     /// <summary>Bit rate in kbit/s; part of the content version stamp.</summary>
     public int Kbps => kbps;
@@ -21,7 +21,7 @@ public sealed class LameMp3Encoder(int kbps = 64, int quality = 7) : IMp3Encoder
     public byte[] Encode(StereoPcm pcm)
     {
         using var output = new MemoryStream(pcm.Frames / StereoPcm.SampleRate * kbps * 125 + 8192);
-        using (var encoder = new Mp3Encoder(output, 2, StereoPcm.SampleRate, _options))
+        using (var encoder = new Mp3Encoder(output, 2, StereoPcm.SampleRate, options))
         {
             // Interleaved a block at a time: a whole track would need another copy of its samples.
             var block = new float[2 * BlockFrames];

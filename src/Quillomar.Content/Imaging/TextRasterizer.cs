@@ -6,16 +6,16 @@ namespace Quillomar.Content.Imaging;
 /// <summary>Rasterises text from a TrueType font on the CPU (no graphics device), for the generated pictures.</summary>
 public sealed unsafe class TextRasterizer
 {
-    private readonly stbtt_fontinfo _font;
-    private readonly byte[] _data;
+    private readonly stbtt_fontinfo font;
+    private readonly byte[] data;
 
     public string FontPath { get; }
 
     private TextRasterizer(string path, byte[] data)
     {
         FontPath = path;
-        _data = data;
-        _font = CreateFont(_data, 0) ?? throw new InvalidDataException($"{path} is not a TrueType font");
+        this.data = data;
+        font = CreateFont(this.data, 0) ?? throw new InvalidDataException($"{path} is not a TrueType font");
     }
 
     /// <summary>The first readable font among the candidates, or none: pictures are then drawn without text.</summary>
@@ -41,12 +41,12 @@ public sealed unsafe class TextRasterizer
 
     public int Measure(string text, float pixelHeight)
     {
-        float scale = stbtt_ScaleForPixelHeight(_font, pixelHeight);
+        float scale = stbtt_ScaleForPixelHeight(font, pixelHeight);
         float width = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             int advance, bearing;
-            stbtt_GetCodepointHMetrics(_font, rune.Value, &advance, &bearing);
+            stbtt_GetCodepointHMetrics(font, rune.Value, &advance, &bearing);
             width += advance * scale;
         }
         return (int)Math.Ceiling(width);
@@ -54,16 +54,16 @@ public sealed unsafe class TextRasterizer
 
     public void Draw(RgbaCanvas canvas, string text, int x, int y, float pixelHeight, Rgba color)
     {
-        float scale = stbtt_ScaleForPixelHeight(_font, pixelHeight);
+        float scale = stbtt_ScaleForPixelHeight(font, pixelHeight);
         int ascent, descent, gap;
-        stbtt_GetFontVMetrics(_font, &ascent, &descent, &gap);
+        stbtt_GetFontVMetrics(font, &ascent, &descent, &gap);
         int baseline = y + (int)(ascent * scale);
         float pen = x;
         foreach (var rune in text.EnumerateRunes())
         {
             int advance, bearing, w, h, xoff, yoff;
-            stbtt_GetCodepointHMetrics(_font, rune.Value, &advance, &bearing);
-            byte* bitmap = stbtt_GetCodepointBitmap(_font, scale, scale, rune.Value, &w, &h, &xoff, &yoff);
+            stbtt_GetCodepointHMetrics(font, rune.Value, &advance, &bearing);
+            byte* bitmap = stbtt_GetCodepointBitmap(font, scale, scale, rune.Value, &w, &h, &xoff, &yoff);
             if (bitmap != null)
             {
                 int left = (int)pen + xoff, top = baseline + yoff;

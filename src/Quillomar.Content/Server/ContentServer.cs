@@ -17,7 +17,7 @@ namespace Quillomar.Content.Server;
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication app;
 
     /// <summary>"http://127.0.0.1:PORT", no trailing slash.</summary>
     public string BaseUrl { get; }
@@ -43,7 +43,7 @@ public sealed class ContentServer : IAsyncDisposable
 
     private ContentServer(WebApplication app, string hostAddress)
     {
-        _app = app;
+        this.app = app;
         HostAddress = hostAddress;
         BaseUrl = "http://" + hostAddress;
     }
@@ -101,7 +101,7 @@ public sealed class ContentServer : IAsyncDisposable
     {
         // Bounded: open downloads must not hold up the caller's shutdown.
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        await _app.StopAsync(timeout.Token);
-        await _app.DisposeAsync();
+        await app.StopAsync(timeout.Token);
+        await app.DisposeAsync();
     }
 }

@@ -8,7 +8,7 @@ internal readonly struct BarContext
     public int Bar { get; }
     public double FirstBeat => Bar * Arrangement.BeatsPerBar;
 
-    private readonly int[] _changes;
+    private readonly int[] changes;
 
     public BarContext(Arrangement arrangement, Groove groove, int bar)
     {
@@ -17,7 +17,7 @@ internal readonly struct BarContext
         Bar = bar;
         double first = bar * Arrangement.BeatsPerBar, last = first + Arrangement.BeatsPerBar;
         var steps = groove.Steps;
-        _changes = arrangement.Spans.Where(s => s.StartBeat > first + 1e-9 && s.StartBeat < last - 1e-9)
+        changes = arrangement.Spans.Where(s => s.StartBeat > first + 1e-9 && s.StartBeat < last - 1e-9)
             .Select(s => (int)Math.Round((s.StartBeat - first) * steps / Arrangement.BeatsPerBar)).ToArray();
     }
 
@@ -40,11 +40,11 @@ internal readonly struct BarContext
         foreach (var h in list)
         {
             int end = h.Step + h.Length;
-            foreach (int c in _changes) if (c > h.Step && c < end) end = c;
-            var note = _changes.Contains(h.Step) ? BassNote.Root : h.Note;
+            foreach (int c in changes) if (c > h.Step && c < end) end = c;
+            var note = changes.Contains(h.Step) ? BassNote.Root : h.Note;
             result.Add((h.Step, end - h.Step, note, h.Velocity));
         }
-        foreach (int c in _changes)
+        foreach (int c in changes)
         {
             if (list.Any(h => h.Step == c)) continue;
             int next = list.Where(h => h.Step > c).Select(h => h.Step).DefaultIfEmpty(Groove.Steps).Min();

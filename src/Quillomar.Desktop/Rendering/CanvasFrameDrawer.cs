@@ -14,39 +14,39 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
 {
     private static readonly Microsoft.Xna.Framework.Color Background = new(0x12, 0x13, 0x14);
 
-    private readonly Canvas _canvas = new();
-    private SpriteBatchRenderer? _renderer;
-    private WindowInput? _input;
+    private readonly Canvas canvas = new();
+    private SpriteBatchRenderer? renderer;
+    private WindowInput? input;
 
-    public Canvas Canvas => _canvas;
+    public Canvas Canvas => canvas;
 
     public void Initialize(GraphicsDevice device, GameWindow window)
     {
-        _renderer = new SpriteBatchRenderer(device);
+        renderer = new SpriteBatchRenderer(device);
         var size = device.PresentationParameters;
-        _canvas.Resize(size.BackBufferWidth, size.BackBufferHeight);
-        _canvas.Input.SetDragThresholdFromScreen();
-        _canvas.Input.Clipboard = SdlClipboard.CreateOrMemory();
-        _input = new WindowInput(window, _canvas.Input);
-        build(_canvas);
+        canvas.Resize(size.BackBufferWidth, size.BackBufferHeight);
+        canvas.Input.SetDragThresholdFromScreen();
+        canvas.Input.Clipboard = SdlClipboard.CreateOrMemory();
+        input = new WindowInput(window, canvas.Input);
+        build(canvas);
     }
 
     public void Update()
     {
-        _input?.Poll();
-        _canvas.Update((float)AppTime.UnscaledDeltaTime);
+        input?.Poll();
+        canvas.Update((float)AppTime.UnscaledDeltaTime);
     }
 
     public void Draw(GraphicsDevice device, int width, int height)
     {
-        if (_canvas.ScreenSize.X != width || _canvas.ScreenSize.Y != height) _canvas.Resize(width, height);
+        if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
         device.Clear(Background);
-        if (_renderer != null) _canvas.Draw(_renderer);
+        if (renderer != null) canvas.Draw(renderer);
     }
 
     public void Dispose()
     {
-        _input?.Dispose();
-        _renderer?.Dispose();
+        input?.Dispose();
+        renderer?.Dispose();
     }
 }

@@ -11,18 +11,18 @@ internal sealed class FrameRecord
 {
     public enum Op : byte { Image, Shape, Text, PushClip, PopClip }
 
-    private Op[] _ops = new Op[1024];
-    private int[] _slots = new int[1024];
-    private ImageDraw[] _images = new ImageDraw[256];
-    private int[] _imageVersions = new int[256];
-    private ShapeDraw[] _shapes = new ShapeDraw[256];
-    private TextDraw[] _texts = new TextDraw[256];
-    private int[] _textBuilds = new int[256];
-    private RectF[] _clips = new RectF[16];
-    private int _imageCount;
-    private int _shapeCount;
-    private int _textCount;
-    private int _clipCount;
+    private Op[] ops = new Op[1024];
+    private int[] slots = new int[1024];
+    private ImageDraw[] images = new ImageDraw[256];
+    private int[] imageVersions = new int[256];
+    private ShapeDraw[] shapes = new ShapeDraw[256];
+    private TextDraw[] texts = new TextDraw[256];
+    private int[] textBuilds = new int[256];
+    private RectF[] clips = new RectF[16];
+    private int imageCount;
+    private int shapeCount;
+    private int textCount;
+    private int clipCount;
 
     public int Count { get; private set; }
 
@@ -41,61 +41,61 @@ internal sealed class FrameRecord
     public void Clear(int width, int height)
     {
         // Drop references so nothing stays alive only because it was drawn once.
-        Array.Clear(_images, 0, _imageCount);
-        Array.Clear(_shapes, 0, _shapeCount);
-        Array.Clear(_texts, 0, _textCount);
-        Count = _imageCount = _shapeCount = _textCount = _clipCount = 0;
+        Array.Clear(images, 0, imageCount);
+        Array.Clear(shapes, 0, shapeCount);
+        Array.Clear(texts, 0, textCount);
+        Count = imageCount = shapeCount = textCount = clipCount = 0;
         Width = width;
         Height = height;
         Replayable = false;
         Sprites = Batches = 0;
     }
 
-    public Op OpAt(int position) => _ops[position];
+    public Op OpAt(int position) => ops[position];
 
-    public ref readonly ImageDraw ImageAt(int position) => ref _images[_slots[position]];
+    public ref readonly ImageDraw ImageAt(int position) => ref images[slots[position]];
 
-    public ref readonly ShapeDraw ShapeAt(int position) => ref _shapes[_slots[position]];
+    public ref readonly ShapeDraw ShapeAt(int position) => ref shapes[slots[position]];
 
-    public ref readonly TextDraw TextAt(int position) => ref _texts[_slots[position]];
+    public ref readonly TextDraw TextAt(int position) => ref texts[slots[position]];
 
-    public RectF ClipAt(int position) => _clips[_slots[position]];
+    public RectF ClipAt(int position) => clips[slots[position]];
 
     public bool HasImage(int position, in ImageDraw draw) =>
-        position < Count && _ops[position] == Op.Image && _images[_slots[position]].Equals(draw) && _imageVersions[_slots[position]] == VersionOf(draw);
+        position < Count && ops[position] == Op.Image && images[slots[position]].Equals(draw) && imageVersions[slots[position]] == VersionOf(draw);
 
     public bool HasShape(int position, in ShapeDraw draw) =>
-        position < Count && _ops[position] == Op.Shape && _shapes[_slots[position]].Equals(draw);
+        position < Count && ops[position] == Op.Shape && shapes[slots[position]].Equals(draw);
 
     public bool HasText(int position, in TextDraw draw) =>
-        position < Count && _ops[position] == Op.Text && _texts[_slots[position]].Equals(draw) && _textBuilds[_slots[position]] == draw.Layout.Revision;
+        position < Count && ops[position] == Op.Text && texts[slots[position]].Equals(draw) && textBuilds[slots[position]] == draw.Layout.Revision;
 
     public bool HasClip(int position, Op op, RectF clip) =>
-        position < Count && _ops[position] == op && (op == Op.PopClip || _clips[_slots[position]] == clip);
+        position < Count && ops[position] == op && (op == Op.PopClip || clips[slots[position]] == clip);
 
     public void AddImage(in ImageDraw draw)
     {
-        Grow(ref _images, _imageCount);
-        Grow(ref _imageVersions, _imageCount);
-        _images[_imageCount] = draw;
-        _imageVersions[_imageCount] = VersionOf(draw);
-        Push(Op.Image, _imageCount++);
+        Grow(ref images, imageCount);
+        Grow(ref imageVersions, imageCount);
+        images[imageCount] = draw;
+        imageVersions[imageCount] = VersionOf(draw);
+        Push(Op.Image, imageCount++);
     }
 
     public void AddShape(in ShapeDraw draw)
     {
-        Grow(ref _shapes, _shapeCount);
-        _shapes[_shapeCount] = draw;
-        Push(Op.Shape, _shapeCount++);
+        Grow(ref shapes, shapeCount);
+        shapes[shapeCount] = draw;
+        Push(Op.Shape, shapeCount++);
     }
 
     public void AddText(in TextDraw draw)
     {
-        Grow(ref _texts, _textCount);
-        Grow(ref _textBuilds, _textCount);
-        _texts[_textCount] = draw;
-        _textBuilds[_textCount] = draw.Layout.Revision;
-        Push(Op.Text, _textCount++);
+        Grow(ref texts, textCount);
+        Grow(ref textBuilds, textCount);
+        texts[textCount] = draw;
+        textBuilds[textCount] = draw.Layout.Revision;
+        Push(Op.Text, textCount++);
     }
 
     public void AddClip(Op op, RectF clip)
@@ -103,9 +103,9 @@ internal sealed class FrameRecord
         var slot = 0;
         if (op == Op.PushClip)
         {
-            Grow(ref _clips, _clipCount);
-            _clips[_clipCount] = clip;
-            slot = _clipCount++;
+            Grow(ref clips, clipCount);
+            clips[clipCount] = clip;
+            slot = clipCount++;
         }
         Push(op, slot);
     }
@@ -114,10 +114,10 @@ internal sealed class FrameRecord
 
     private void Push(Op op, int slot)
     {
-        Grow(ref _ops, Count);
-        Grow(ref _slots, Count);
-        _ops[Count] = op;
-        _slots[Count] = slot;
+        Grow(ref ops, Count);
+        Grow(ref slots, Count);
+        ops[Count] = op;
+        slots[Count] = slot;
         Count++;
     }
 

@@ -38,42 +38,42 @@ internal sealed class GlyphCache(GraphicsDevice device)
         public long LastUsed;
     }
 
-    private readonly Dictionary<Key, Entry> _entries = new(KeyComparer.Instance);
-    private readonly List<Key> _stale = [];
-    private readonly Stack<Entry> _free = new();
-    private Entry? _capturing;
-    private GlyphSink? _sink;
-    private long _frame;
+    private readonly Dictionary<Key, Entry> entries = new(KeyComparer.Instance);
+    private readonly List<Key> stale = [];
+    private readonly Stack<Entry> free = new();
+    private Entry? capturing;
+    private GlyphSink? sink;
+    private long frame;
 
     public void NextFrame()
     {
-        _frame++;
-        if (_frame % KeepFrames != 0) return;
-        foreach (var (key, entry) in _entries)
-            if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
-        foreach (var key in _stale)
-            if (_entries.Remove(key, out var entry)) _free.Push(entry);
-        _stale.Clear();
+        frame++;
+        if (frame % KeepFrames != 0) return;
+        foreach (var (key, entry) in entries)
+            if (frame - entry.LastUsed > KeepFrames) stale.Add(key);
+        foreach (var key in stale)
+            if (entries.Remove(key, out var entry)) free.Push(entry);
+        stale.Clear();
     }
 
     /// <summary>The segment's glyphs at <paramref name="size"/> pixels, shaped now if not cached (or if the atlas was replaced).</summary>
     public List<Glyph> Get(in TextSegment segment, float size)
     {
         var key = new Key(segment.Text, segment.Font, segment.Bold, size);
-        if (!_entries.TryGetValue(key, out var entry) || AtlasReplaced(entry))
+        if (!entries.TryGetValue(key, out var entry) || AtlasReplaced(entry))
         {
-            if (entry == null && !_free.TryPop(out entry)) entry = new Entry();
+            if (entry == null && !free.TryPop(out entry)) entry = new Entry();
             entry.Glyphs.Clear();
-            _capturing = entry;
+            capturing = entry;
             lock (segment.Font.Sync)
             {
-                _sink ??= new GlyphSink(device, Capture);
-                segment.Font.GetFont(size, segment.Bold).DrawText(_sink, segment.Text, Vector2.Zero, Color.White);
+                sink ??= new GlyphSink(device, Capture);
+                segment.Font.GetFont(size, segment.Bold).DrawText(sink, segment.Text, Vector2.Zero, Color.White);
             }
-            _capturing = null;
-            _entries[key] = entry;
+            capturing = null;
+            entries[key] = entry;
         }
-        entry.LastUsed = _frame;
+        entry.LastUsed = frame;
         return entry.Glyphs;
     }
 
@@ -85,5 +85,5 @@ internal sealed class GlyphCache(GraphicsDevice device)
     }
 
     private void Capture(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, RectF bounds) =>
-        _capturing!.Glyphs.Add(new Glyph(texture, source ?? new Rectangle(0, 0, texture.Width, texture.Height), position, scale));
+        capturing!.Glyphs.Add(new Glyph(texture, source ?? new Rectangle(0, 0, texture.Width, texture.Height), position, scale));
 }

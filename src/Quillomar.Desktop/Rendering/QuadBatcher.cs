@@ -14,38 +14,38 @@ internal sealed class QuadBatcher : IDisposable
 {
     private const int MaxQuadsPerDraw = 16383; // 16-bit indices
 
-    private readonly GraphicsDevice _device;
-    private readonly SpriteEffect _effect;
-    private readonly short[] _indices;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private int _quads;
-    private Texture2D? _texture;
-    private int _runStart;
-    private int _batchQuad;
-    private int _batchRun;
-    private readonly List<(Texture2D Texture, int Start, int Count)> _runs = [];
-    private readonly List<Batch> _batches = [];
-    private readonly IndexBuffer _indexBuffer;
-    private DynamicVertexBuffer? _vertexBuffer;
+    private readonly GraphicsDevice device;
+    private readonly SpriteEffect effect;
+    private readonly short[] indices;
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096];
+    private int quads;
+    private Texture2D? texture;
+    private int runStart;
+    private int batchQuad;
+    private int batchRun;
+    private readonly List<(Texture2D Texture, int Start, int Count)> runs = [];
+    private readonly List<Batch> batches = [];
+    private readonly IndexBuffer indexBuffer;
+    private DynamicVertexBuffer? vertexBuffer;
     // The batch whose quads the vertex buffer holds, while they are unchanged (a frame of one batch drawn again needs no upload).
-    private Batch? _uploaded;
+    private Batch? uploaded;
 
     public QuadBatcher(GraphicsDevice device)
     {
-        _device = device;
-        _effect = new SpriteEffect(device);
-        _indices = new short[MaxQuadsPerDraw * 6];
+        this.device = device;
+        effect = new SpriteEffect(device);
+        indices = new short[MaxQuadsPerDraw * 6];
         for (int q = 0, v = 0, i = 0; q < MaxQuadsPerDraw; q++, v += 4)
         {
-            _indices[i++] = (short)v;
-            _indices[i++] = (short)(v + 1);
-            _indices[i++] = (short)(v + 2);
-            _indices[i++] = (short)(v + 1);
-            _indices[i++] = (short)(v + 3);
-            _indices[i++] = (short)(v + 2);
+            indices[i++] = (short)v;
+            indices[i++] = (short)(v + 1);
+            indices[i++] = (short)(v + 2);
+            indices[i++] = (short)(v + 1);
+            indices[i++] = (short)(v + 3);
+            indices[i++] = (short)(v + 2);
         }
-        _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
-        _indexBuffer.SetData(_indices);
+        indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, indices.Length, BufferUsage.WriteOnly);
+        indexBuffer.SetData(indices);
     }
 
     private readonly record struct Batch(Rectangle Scissor, int FirstRun, int RunCount, int FirstQuad, int QuadCount);
@@ -57,23 +57,23 @@ internal sealed class QuadBatcher : IDisposable
     /// <summary>Forgets the previous frame's quads.</summary>
     public void BeginFrame()
     {
-        _runs.Clear();
-        _batches.Clear();
-        _quads = 0;
-        _texture = null;
-        _runStart = _batchQuad = _batchRun = 0;
-        _uploaded = null;
+        runs.Clear();
+        batches.Clear();
+        quads = 0;
+        texture = null;
+        runStart = batchQuad = batchRun = 0;
+        uploaded = null;
     }
 
     public void Add(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin,
         Vector2 scale, SpriteEffects effects)
     {
-        if (!ReferenceEquals(texture, _texture))
+        if (!ReferenceEquals(texture, this.texture))
         {
             CloseRun();
-            _texture = texture;
+            this.texture = texture;
         }
-        if ((_quads + 1) * 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        if ((quads + 1) * 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         float u0 = src.X / (float)texture.Width, v0 = src.Y / (float)texture.Height;
         float u1 = src.Right / (float)texture.Width, v1 = src.Bottom / (float)texture.Height;
@@ -89,65 +89,65 @@ internal sealed class QuadBatcher : IDisposable
             cos = MathF.Cos(rotation);
             sin = MathF.Sin(rotation);
         }
-        var i = _quads * 4;
-        _vertices[i] = Vertex(position, ox, oy, cos, sin, color, u0, v0);
-        _vertices[i + 1] = Vertex(position, ox + w, oy, cos, sin, color, u1, v0);
-        _vertices[i + 2] = Vertex(position, ox, oy + h, cos, sin, color, u0, v1);
-        _vertices[i + 3] = Vertex(position, ox + w, oy + h, cos, sin, color, u1, v1);
-        _quads++;
+        var i = quads * 4;
+        vertices[i] = Vertex(position, ox, oy, cos, sin, color, u0, v0);
+        vertices[i + 1] = Vertex(position, ox + w, oy, cos, sin, color, u1, v0);
+        vertices[i + 2] = Vertex(position, ox, oy + h, cos, sin, color, u0, v1);
+        vertices[i + 3] = Vertex(position, ox + w, oy + h, cos, sin, color, u1, v1);
+        quads++;
     }
 
     /// <summary>Draws what was added since the last flush inside <paramref name="scissor"/>, with the given scissor-enabled rasterizer state.</summary>
     public void Flush(RasterizerState rasterizer, Rectangle scissor)
     {
         CloseRun();
-        var batch = new Batch(scissor, _batchRun, _runs.Count - _batchRun, _batchQuad, _quads - _batchQuad);
-        _batchRun = _runs.Count;
-        _batchQuad = _quads;
-        _texture = null;
+        var batch = new Batch(scissor, batchRun, runs.Count - batchRun, batchQuad, quads - batchQuad);
+        batchRun = runs.Count;
+        batchQuad = quads;
+        texture = null;
         if (batch.RunCount == 0) return;
-        _batches.Add(batch);
+        batches.Add(batch);
         Draw(batch, rasterizer);
     }
 
     /// <summary>Draws the frame's batches again as they were; false (drawing nothing) when a texture they use is gone.</summary>
     public bool Replay(RasterizerState rasterizer)
     {
-        foreach (var run in _runs)
+        foreach (var run in runs)
             if (run.Texture.IsDisposed) return false;
-        foreach (var batch in _batches) Draw(batch, rasterizer);
+        foreach (var batch in batches) Draw(batch, rasterizer);
         return true;
     }
 
     private void Draw(in Batch batch, RasterizerState rasterizer)
     {
-        _device.ScissorRectangle = batch.Scissor;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = rasterizer;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        if (_vertexBuffer == null || _vertexBuffer.VertexCount < batch.QuadCount * 4)
+        device.ScissorRectangle = batch.Scissor;
+        device.BlendState = BlendState.AlphaBlend;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = rasterizer;
+        effect.CurrentTechnique.Passes[0].Apply();
+        if (vertexBuffer == null || vertexBuffer.VertexCount < batch.QuadCount * 4)
         {
-            _vertexBuffer?.Dispose();
-            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
-            _uploaded = null;
+            vertexBuffer?.Dispose();
+            vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, vertices.Length, BufferUsage.WriteOnly);
+            uploaded = null;
         }
-        if (_uploaded != batch)
+        if (uploaded != batch)
         {
-            _vertexBuffer.SetData(_vertices, batch.FirstQuad * 4, batch.QuadCount * 4, SetDataOptions.Discard);
-            _uploaded = batch;
+            vertexBuffer.SetData(vertices, batch.FirstQuad * 4, batch.QuadCount * 4, SetDataOptions.Discard);
+            uploaded = batch;
         }
-        _device.SetVertexBuffer(_vertexBuffer);
-        _device.Indices = _indexBuffer;
+        device.SetVertexBuffer(vertexBuffer);
+        device.Indices = indexBuffer;
         for (var r = batch.FirstRun; r < batch.FirstRun + batch.RunCount; r++)
         {
-            var (texture, start, count) = _runs[r];
-            _device.Textures[0] = texture;
+            var (texture, start, count) = runs[r];
+            device.Textures[0] = texture;
             for (var done = 0; done < count; done += MaxQuadsPerDraw)
             {
                 var quads = Math.Min(MaxQuadsPerDraw, count - done);
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, (start - batch.FirstQuad + done) * 4, 0, quads * 2);
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, (start - batch.FirstQuad + done) * 4, 0, quads * 2);
                 DrawCalls++;
             }
         }
@@ -155,15 +155,15 @@ internal sealed class QuadBatcher : IDisposable
 
     public void Dispose()
     {
-        _effect.Dispose();
-        _indexBuffer.Dispose();
-        _vertexBuffer?.Dispose();
+        effect.Dispose();
+        indexBuffer.Dispose();
+        vertexBuffer?.Dispose();
     }
 
     private void CloseRun()
     {
-        if (_texture != null && _quads > _runStart) _runs.Add((_texture, _runStart, _quads - _runStart));
-        _runStart = _quads;
+        if (texture != null && quads > runStart) runs.Add((texture, runStart, quads - runStart));
+        runStart = quads;
     }
 
     private static VertexPositionColorTexture Vertex(Vector2 position, float x, float y, float cos, float sin, Color color, float u, float v) =>

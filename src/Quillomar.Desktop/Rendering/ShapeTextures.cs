@@ -10,8 +10,8 @@ namespace Quillomar.Desktop.Rendering;
 /// </summary>
 internal sealed class ShapeTextures(GraphicsDevice device) : IDisposable
 {
-    private readonly Dictionary<(int Radius, int Thickness4), Texture2D> _corners = [];
-    private readonly Dictionary<int, Texture2D> _lines = [];
+    private readonly Dictionary<(int Radius, int Thickness4), Texture2D> corners = [];
+    private readonly Dictionary<int, Texture2D> lines = [];
 
     public Texture2D Pixel { get; } = MakePixel(device);
 
@@ -19,7 +19,7 @@ internal sealed class ShapeTextures(GraphicsDevice device) : IDisposable
     public Texture2D Corner(int radius, float thickness)
     {
         var key = (Math.Max(1, radius), thickness <= 0f || thickness >= radius ? 0 : (int)MathF.Round(thickness * 4f));
-        if (_corners.TryGetValue(key, out var texture)) return texture;
+        if (corners.TryGetValue(key, out var texture)) return texture;
         var r = key.Item1;
         var inner = key.Item2 == 0 ? -1f : r - key.Item2 / 4f;
         var pixels = new Color[r * r];
@@ -33,7 +33,7 @@ internal sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         }
         texture = new Texture2D(device, r, r);
         texture.SetData(pixels);
-        return _corners[key] = texture;
+        return corners[key] = texture;
     }
 
     /// <summary>A one-texel-wide column whose alpha is a line's cross-section; the line's centre is the column's centre.</summary>
@@ -43,7 +43,7 @@ internal sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         var t = key / 4f;
         var rows = (int)MathF.Ceiling(t) + 2;
         height = rows;
-        if (_lines.TryGetValue(key, out var texture)) return texture;
+        if (lines.TryGetValue(key, out var texture)) return texture;
         var pixels = new Color[rows];
         var centre = rows / 2f;
         for (var i = 0; i < rows; i++)
@@ -54,14 +54,14 @@ internal sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         }
         texture = new Texture2D(device, 1, rows);
         texture.SetData(pixels);
-        return _lines[key] = texture;
+        return lines[key] = texture;
     }
 
     public void Dispose()
     {
         Pixel.Dispose();
-        foreach (var texture in _corners.Values) texture.Dispose();
-        foreach (var texture in _lines.Values) texture.Dispose();
+        foreach (var texture in corners.Values) texture.Dispose();
+        foreach (var texture in lines.Values) texture.Dispose();
     }
 
     // Supersampled 4×4 so small discs keep their weight.

@@ -9,21 +9,21 @@ namespace Quillomar.Desktop.Rendering;
 internal sealed partial class SpriteBatchRenderer
 {
     private const int RadialSegments = 64;
-    private BasicEffect? _radialEffect;
-    private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[(RadialSegments + 2) * 3];
+    private BasicEffect? radialEffect;
+    private readonly VertexPositionColorTexture[] fan = new VertexPositionColorTexture[(RadialSegments + 2) * 3];
 
     private void DrawRadial(Texture2D texture, Rectangle source, Quad quad, Color color, float amount, bool clockwise)
     {
         if (amount <= 0f) return;
         Close();
         // Drawn straight away, not kept with the batches: a frame with a fan cannot be drawn again from them.
-        _drewOutsideBatch = true;
-        _device.ScissorRectangle = _scissorRect;
-        _radialEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true };
-        _radialEffect.Texture = texture;
-        _radialEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _screen.Width, _screen.Height, 0, 0, 1);
-        _radialEffect.View = Matrix.Identity;
-        _radialEffect.World = Matrix.Identity;
+        drewOutsideBatch = true;
+        device.ScissorRectangle = scissorRect;
+        radialEffect ??= new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+        radialEffect.Texture = texture;
+        radialEffect.Projection = Matrix.CreateOrthographicOffCenter(0, screen.Width, screen.Height, 0, 0, 1);
+        radialEffect.View = Matrix.Identity;
+        radialEffect.World = Matrix.Identity;
 
         var centre = (quad.TopLeft + quad.BottomRight) / 2f;
         var steps = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
@@ -32,22 +32,22 @@ internal sealed partial class SpriteBatchRenderer
         for (var i = 1; i <= steps; i++)
         {
             var next = PointAt(amount * i / steps);
-            _fan[count++] = Vertex(centre, 0.5f, 0.5f);
-            _fan[count++] = Vertex(previous.World, previous.U, previous.V);
-            _fan[count++] = Vertex(next.World, next.U, next.V);
+            fan[count++] = Vertex(centre, 0.5f, 0.5f);
+            fan[count++] = Vertex(previous.World, previous.U, previous.V);
+            fan[count++] = Vertex(next.World, next.U, next.V);
             previous = next;
         }
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.RasterizerState = _scissor;
-        _device.DepthStencilState = DepthStencilState.None;
-        foreach (var pass in _radialEffect.CurrentTechnique.Passes)
+        device.BlendState = BlendState.AlphaBlend;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.RasterizerState = scissor;
+        device.DepthStencilState = DepthStencilState.None;
+        foreach (var pass in radialEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, count / 3);
+            device.DrawUserPrimitives(PrimitiveType.TriangleList, fan, 0, count / 3);
         }
         SpriteCount += count / 3;
-        Open(_clips.Count > 0 ? _clips.Peek() : _screen);
+        Open(clips.Count > 0 ? clips.Peek() : screen);
 
         // A point on the rectangle's edge at a share of the turn from the top, with its texture coordinate.
         (System.Numerics.Vector2 World, float U, float V) PointAt(float turn)

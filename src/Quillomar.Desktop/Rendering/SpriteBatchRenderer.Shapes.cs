@@ -11,12 +11,12 @@ namespace Quillomar.Desktop.Rendering;
 // joined by snapped straight pieces. Radii are whole pixels so the pieces meet without overlap.
 internal sealed partial class SpriteBatchRenderer
 {
-    private Color _cornerColor;
+    private Color cornerColor;
 
     public void DrawShape(in ShapeDraw draw)
     {
-        var replayed = Replayed(_previous.HasShape(_current.Count, draw));
-        _current.AddShape(draw);
+        var replayed = Replayed(previous.HasShape(current.Count, draw));
+        current.AddShape(draw);
         if (!replayed) DrawShapeNow(draw);
     }
 
@@ -34,7 +34,7 @@ internal sealed partial class SpriteBatchRenderer
                 return;
             // Turned rectangles (rounded ones lose their corners) are drawn as turned quads.
             case ShapeKind.Rect or ShapeKind.RoundedRect when !draw.Destination.IsAxisAligned:
-                DrawQuad(_shapes.Pixel, new Rectangle(0, 0, 1, 1), draw.Destination, color);
+                DrawQuad(shapes.Pixel, new Rectangle(0, 0, 1, 1), draw.Destination, color);
                 return;
         }
         var bounds = Snap(draw.Destination.Bounds);
@@ -58,8 +58,8 @@ internal sealed partial class SpriteBatchRenderer
             else FillSnapped(rect, color);
             return;
         }
-        var corner = _shapes.Corner(r, thickness);
-        _cornerColor = color;
+        var corner = shapes.Corner(r, thickness);
+        cornerColor = color;
         float l = rect.Left, t = rect.Top, rr = rect.Right, b = rect.Bottom;
         Corner(corner, l, t, r, SpriteEffects.None);
         Corner(corner, rr - r, t, r, SpriteEffects.FlipHorizontally);
@@ -80,7 +80,7 @@ internal sealed partial class SpriteBatchRenderer
     }
 
     private void Corner(Texture2D texture, float x, float y, int size, SpriteEffects effects) =>
-        Queue(texture, new XnaVector2(x, y), null, _cornerColor, 0f, XnaVector2.Zero, XnaVector2.One, effects, new RectF(x, y, size, size));
+        Queue(texture, new XnaVector2(x, y), null, cornerColor, 0f, XnaVector2.Zero, XnaVector2.One, effects, new RectF(x, y, size, size));
 
     private void Outline(RectF rect, float thickness, Color color)
     {
@@ -106,7 +106,7 @@ internal sealed partial class SpriteBatchRenderer
             FillSnapped(rect, color);
             return;
         }
-        var profile = _shapes.LineProfile(thickness, out var height);
+        var profile = shapes.LineProfile(thickness, out var height);
         var angle = MathF.Atan2(delta.Y, delta.X);
         var bounds = RectF.FromEdges(MathF.Min(from.X, to.X) - height, MathF.Min(from.Y, to.Y) - height,
             MathF.Max(from.X, to.X) + height, MathF.Max(from.Y, to.Y) + height);

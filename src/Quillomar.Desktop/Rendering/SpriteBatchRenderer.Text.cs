@@ -11,17 +11,17 @@ namespace Quillomar.Desktop.Rendering;
 // placed on whole pixels unless rotated.
 internal sealed partial class SpriteBatchRenderer
 {
-    private GlyphSink? _glyphs;
-    private GlyphCache? _glyphCache;
+    private GlyphSink? glyphs;
+    private GlyphCache? glyphCache;
 
-    private GlyphSink Glyphs => _glyphs ??= new GlyphSink(_device,
+    private GlyphSink Glyphs => glyphs ??= new GlyphSink(device,
         (texture, position, source, color, rotation, scale, bounds) =>
             Queue(texture, position, source, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None, bounds));
 
     public void DrawText(in TextDraw draw)
     {
-        var replayed = Replayed(_previous.HasText(_current.Count, draw));
-        _current.AddText(draw);
+        var replayed = Replayed(previous.HasText(current.Count, draw));
+        current.AddText(draw);
         if (!replayed) DrawTextNow(draw);
     }
 
@@ -50,8 +50,8 @@ internal sealed partial class SpriteBatchRenderer
                         segment.Font.GetFont(size, segment.Bold).DrawText(Glyphs, segment.Text, new XnaVector2(at.X, at.Y), color, rotation);
                     continue;
                 }
-                _glyphCache ??= new GlyphCache(_device);
-                foreach (var glyph in _glyphCache.Get(segment, size))
+                glyphCache ??= new GlyphCache(device);
+                foreach (var glyph in glyphCache.Get(segment, size))
                 {
                     var position = new XnaVector2(at.X + glyph.Offset.X, at.Y + glyph.Offset.Y);
                     var bounds = new RectF(position.X, position.Y, glyph.Source.Width * glyph.Scale.X, glyph.Source.Height * glyph.Scale.Y);

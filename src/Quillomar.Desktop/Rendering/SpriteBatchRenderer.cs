@@ -18,28 +18,28 @@ namespace Quillomar.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 {
-    private readonly GraphicsDevice _device;
-    private readonly QuadBatcher _batch;
-    private readonly ShapeTextures _shapes;
-    private readonly TextureStore _textures;
-    private readonly Stack<Rectangle> _clips = new();
-    private readonly SpriteQueue _queue = new();
-    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private Rectangle _screen;
-    private Rectangle _scissorRect;
-    private bool _open;
+    private readonly GraphicsDevice device;
+    private readonly QuadBatcher batch;
+    private readonly ShapeTextures shapes;
+    private readonly TextureStore textures;
+    private readonly Stack<Rectangle> clips = new();
+    private readonly SpriteQueue queue = new();
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private Rectangle screen;
+    private Rectangle scissorRect;
+    private bool open;
     // This frame's commands and last frame's; while _replaying, every command so far equals last frame's.
-    private FrameRecord _current = new();
-    private FrameRecord _previous = new();
-    private bool _replaying;
-    private bool _drewOutsideBatch;
+    private FrameRecord current = new();
+    private FrameRecord previous = new();
+    private bool replaying;
+    private bool drewOutsideBatch;
 
     public SpriteBatchRenderer(GraphicsDevice device)
     {
-        _device = device;
-        _batch = new QuadBatcher(device);
-        _shapes = new ShapeTextures(device);
-        _textures = new TextureStore(device);
+        this.device = device;
+        batch = new QuadBatcher(device);
+        shapes = new ShapeTextures(device);
+        textures = new TextureStore(device);
     }
 
     /// <summary>Sprites submitted in the last frame (for measurements).</summary>
@@ -50,68 +50,68 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int width, int height)
     {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear(width, height);
-        _screen = new Rectangle(0, 0, width, height);
-        _clips.Clear();
+        (previous, current) = (current, previous);
+        current.Clear(width, height);
+        screen = new Rectangle(0, 0, width, height);
+        clips.Clear();
         // Until a command differs from last frame's, nothing is built: the frame may be drawn again as it was.
-        _replaying = _previous.Replayable && _previous.Width == width && _previous.Height == height;
-        if (!_replaying) StartBuilding();
+        replaying = previous.Replayable && previous.Width == width && previous.Height == height;
+        if (!replaying) StartBuilding();
     }
 
     public void EndFrame()
     {
-        if (_replaying && _current.Count == _previous.Count && _batch.Replay(_scissor))
+        if (replaying && current.Count == previous.Count && batch.Replay(scissor))
         {
-            _current.Replayable = true;
-            _current.Sprites = SpriteCount = _previous.Sprites;
-            _current.Batches = BatchCount = _previous.Batches;
+            current.Replayable = true;
+            current.Sprites = SpriteCount = previous.Sprites;
+            current.Batches = BatchCount = previous.Batches;
             return;
         }
-        if (_replaying) CatchUp();
+        if (replaying) CatchUp();
         Close();
-        _current.Replayable = !_drewOutsideBatch;
-        _current.Sprites = SpriteCount;
-        _current.Batches = BatchCount;
+        current.Replayable = !drewOutsideBatch;
+        current.Sprites = SpriteCount;
+        current.Batches = BatchCount;
     }
 
     public void PushClip(RectF pixels)
     {
-        if (Replayed(_previous.HasClip(_current.Count, FrameRecord.Op.PushClip, pixels))) _current.AddClip(FrameRecord.Op.PushClip, pixels);
+        if (Replayed(previous.HasClip(current.Count, FrameRecord.Op.PushClip, pixels))) current.AddClip(FrameRecord.Op.PushClip, pixels);
         else
         {
-            _current.AddClip(FrameRecord.Op.PushClip, pixels);
+            current.AddClip(FrameRecord.Op.PushClip, pixels);
             PushClipNow(pixels);
         }
     }
 
     public void PopClip()
     {
-        var replayed = Replayed(_previous.HasClip(_current.Count, FrameRecord.Op.PopClip, default));
-        _current.AddClip(FrameRecord.Op.PopClip, default);
+        var replayed = Replayed(previous.HasClip(current.Count, FrameRecord.Op.PopClip, default));
+        current.AddClip(FrameRecord.Op.PopClip, default);
         if (!replayed) PopClipNow();
     }
 
     public void DrawImage(in ImageDraw draw)
     {
-        var replayed = Replayed(_previous.HasImage(_current.Count, draw));
-        _current.AddImage(draw);
+        var replayed = Replayed(previous.HasImage(current.Count, draw));
+        current.AddImage(draw);
         if (!replayed) DrawImageNow(draw);
     }
 
     private void PushClipNow(RectF pixels)
     {
         var rect = ToScissor(pixels);
-        _clips.Push(rect);
+        clips.Push(rect);
         Close();
         Open(rect);
     }
 
     private void PopClipNow()
     {
-        if (_clips.Count > 0) _clips.Pop();
+        if (clips.Count > 0) clips.Pop();
         Close();
-        Open(_clips.Count > 0 ? _clips.Peek() : _screen);
+        Open(clips.Count > 0 ? clips.Peek() : screen);
     }
 
     private void DrawImageNow(in ImageDraw draw)
@@ -120,12 +120,12 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         Rectangle source;
         if (draw.Texture == null)
         {
-            texture = _shapes.Pixel;
+            texture = shapes.Pixel;
             source = new Rectangle(0, 0, 1, 1);
         }
         else
         {
-            var uploaded = _textures.Get(draw.Texture);
+            var uploaded = textures.Get(draw.Texture);
             if (uploaded == null) return;
             texture = uploaded;
             var s = draw.SourceRect;
@@ -151,7 +151,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     /// </summary>
     private bool Replayed(bool same)
     {
-        if (!_replaying) return false;
+        if (!replaying) return false;
         if (same) return true;
         CatchUp();
         return false;
@@ -161,27 +161,27 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     {
         SpriteCount = 0;
         BatchCount = 0;
-        _drewOutsideBatch = false;
+        drewOutsideBatch = false;
         // Glyph entries age by built frames: a screen shown unchanged for long keeps them.
-        _glyphCache?.NextFrame();
-        _queue.Reset(_screen.Width, _screen.Height);
-        _batch.BeginFrame();
-        Open(_screen);
+        glyphCache?.NextFrame();
+        queue.Reset(screen.Width, screen.Height);
+        batch.BeginFrame();
+        Open(screen);
     }
 
     // Builds the commands this frame has recorded so far (all equal to last frame's).
     private void CatchUp()
     {
-        _replaying = false;
+        replaying = false;
         StartBuilding();
-        for (var i = 0; i < _current.Count; i++)
+        for (var i = 0; i < current.Count; i++)
         {
-            switch (_current.OpAt(i))
+            switch (current.OpAt(i))
             {
-                case FrameRecord.Op.Image: DrawImageNow(_current.ImageAt(i)); break;
-                case FrameRecord.Op.Shape: DrawShapeNow(_current.ShapeAt(i)); break;
-                case FrameRecord.Op.Text: DrawTextNow(_current.TextAt(i)); break;
-                case FrameRecord.Op.PushClip: PushClipNow(_current.ClipAt(i)); break;
+                case FrameRecord.Op.Image: DrawImageNow(current.ImageAt(i)); break;
+                case FrameRecord.Op.Shape: DrawShapeNow(current.ShapeAt(i)); break;
+                case FrameRecord.Op.Text: DrawTextNow(current.TextAt(i)); break;
+                case FrameRecord.Op.PushClip: PushClipNow(current.ClipAt(i)); break;
                 case FrameRecord.Op.PopClip: PopClipNow(); break;
             }
         }
@@ -189,11 +189,11 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _batch.Dispose();
-        _shapes.Dispose();
-        _textures.Dispose();
-        _scissor.Dispose();
-        _radialEffect?.Dispose();
+        batch.Dispose();
+        shapes.Dispose();
+        textures.Dispose();
+        scissor.Dispose();
+        radialEffect?.Dispose();
     }
 
     private void DrawQuad(Texture2D texture, Rectangle source, in Quad quad, Color color)
@@ -226,23 +226,23 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             bottom = top + 1f;
         }
         if (right <= left || bottom <= top) return;
-        Queue(_shapes.Pixel, new XnaVector2(left, top), null, color * alpha, 0f, XnaVector2.Zero, new XnaVector2(right - left, bottom - top),
+        Queue(shapes.Pixel, new XnaVector2(left, top), null, color * alpha, 0f, XnaVector2.Zero, new XnaVector2(right - left, bottom - top),
             SpriteEffects.None, RectF.FromEdges(left, top, right, bottom));
     }
 
     private void Open(Rectangle scissor)
     {
-        _scissorRect = scissor;
-        _open = true;
+        scissorRect = scissor;
+        open = true;
         BatchCount++;
     }
 
     private void Close()
     {
-        if (!_open) return;
-        _queue.Flush(_batch);
-        _batch.Flush(_scissor, _scissorRect);
-        _open = false;
+        if (!open) return;
+        queue.Flush(batch);
+        batch.Flush(scissor, scissorRect);
+        open = false;
     }
 
     private Rectangle ToScissor(RectF pixels)
@@ -251,13 +251,13 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         var top = (int)MathF.Floor(pixels.Top);
         var right = (int)MathF.Ceiling(pixels.Right);
         var bottom = (int)MathF.Ceiling(pixels.Bottom);
-        return Rectangle.Intersect(new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)), _screen);
+        return Rectangle.Intersect(new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)), screen);
     }
 
     private void Queue(Texture2D texture, XnaVector2 position, Rectangle? source, Color color, float rotation, XnaVector2 origin,
         XnaVector2 scale, SpriteEffects effects, RectF bounds)
     {
-        _queue.Add(texture, position, source, color, rotation, origin, scale, effects, bounds);
+        queue.Add(texture, position, source, color, rotation, origin, scale, effects, bounds);
         SpriteCount++;
     }
 

@@ -10,7 +10,7 @@ internal sealed class TextureStore(GraphicsDevice device) : IDisposable
 {
     private sealed record Uploaded(Texture2D Texture, int Version);
 
-    private readonly List<Texture2D> _owned = [];
+    private readonly List<Texture2D> owned = [];
 
     /// <summary>The device texture, or null when the file cannot be read (it then draws nothing, once reported).</summary>
     public Texture2D? Get(UiTexture texture)
@@ -20,8 +20,8 @@ internal sealed class TextureStore(GraphicsDevice device) : IDisposable
         try
         {
             var made = texture.Pixels != null ? FromPixels(texture) : FromFile(texture.Path!);
-            if (texture.RendererData is Uploaded old) { _owned.Remove(old.Texture); old.Texture.Dispose(); }
-            _owned.Add(made);
+            if (texture.RendererData is Uploaded old) { owned.Remove(old.Texture); old.Texture.Dispose(); }
+            owned.Add(made);
             texture.RendererData = new Uploaded(made, texture.Version);
             return made;
         }
@@ -35,8 +35,8 @@ internal sealed class TextureStore(GraphicsDevice device) : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _owned) texture.Dispose();
-        _owned.Clear();
+        foreach (var texture in owned) texture.Dispose();
+        owned.Clear();
     }
 
     private Texture2D FromPixels(UiTexture texture)

@@ -7,15 +7,15 @@ namespace Quillomar.Desktop.Rendering;
 /// <summary>Turns the window's mouse, wheel and keyboard into interface input, once per frame and from the window's text events.</summary>
 internal sealed class WindowInput : IDisposable
 {
-    private readonly GameWindow _window;
-    private readonly UiInput _input;
-    private MouseState _previous;
+    private readonly GameWindow window;
+    private readonly UiInput input;
+    private MouseState previous;
 
     public WindowInput(GameWindow window, UiInput input)
     {
-        _window = window;
-        _input = input;
-        _previous = Mouse.GetState(window);
+        this.window = window;
+        this.input = input;
+        previous = Mouse.GetState(window);
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
@@ -23,47 +23,47 @@ internal sealed class WindowInput : IDisposable
 
     public void Poll()
     {
-        var state = Mouse.GetState(_window);
+        var state = Mouse.GetState(window);
         var position = new System.Numerics.Vector2(state.X, state.Y);
         // Polling sees one state a frame: a release is taken where the pointer was while pressed,
         // so that a release followed by a move in the same frame is not mistaken for a drag.
-        if (state.LeftButton == ButtonState.Released && _previous.LeftButton == ButtonState.Pressed)
-            _input.PointerUp(new System.Numerics.Vector2(_previous.X, _previous.Y));
-        if (state.X != _previous.X || state.Y != _previous.Y) _input.PointerMoved(position);
-        if (state.LeftButton == ButtonState.Pressed && _previous.LeftButton == ButtonState.Released) _input.PointerDown(position);
-        var wheel = state.ScrollWheelValue - _previous.ScrollWheelValue;
-        var horizontal = state.HorizontalScrollWheelValue - _previous.HorizontalScrollWheelValue;
-        if (wheel != 0 || horizontal != 0) _input.Scrolled(position, new System.Numerics.Vector2(horizontal / 120f, wheel / 120f));
-        _previous = state;
+        if (state.LeftButton == ButtonState.Released && previous.LeftButton == ButtonState.Pressed)
+            input.PointerUp(new System.Numerics.Vector2(previous.X, previous.Y));
+        if (state.X != previous.X || state.Y != previous.Y) input.PointerMoved(position);
+        if (state.LeftButton == ButtonState.Pressed && previous.LeftButton == ButtonState.Released) input.PointerDown(position);
+        var wheel = state.ScrollWheelValue - previous.ScrollWheelValue;
+        var horizontal = state.HorizontalScrollWheelValue - previous.HorizontalScrollWheelValue;
+        if (wheel != 0 || horizontal != 0) input.Scrolled(position, new System.Numerics.Vector2(horizontal / 120f, wheel / 120f));
+        previous = state;
     }
 
     public void Dispose()
     {
-        _window.TextInput -= OnTextInput;
-        _window.KeyDown -= OnKeyDown;
-        _window.KeyUp -= OnKeyUp;
+        window.TextInput -= OnTextInput;
+        window.KeyDown -= OnKeyDown;
+        window.KeyUp -= OnKeyUp;
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (!char.IsControl(e.Character)) _input.TextTyped(e.Character.ToString());
+        if (!char.IsControl(e.Character)) input.TextTyped(e.Character.ToString());
     }
 
     // Modifiers are followed from the key events themselves: the polled keyboard state can lag
     // behind a modifier pressed in the same frame as the key.
-    private KeyModifiers _held;
+    private KeyModifiers held;
 
-    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held &= ~Modifier(e.Key);
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => held &= ~Modifier(e.Key);
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        _held |= Modifier(e.Key);
+        held |= Modifier(e.Key);
         var key = Map(e.Key);
         if (key == UiKey.Other) return;
-        var modifiers = _held;
+        var modifiers = held;
         // Letters only matter as shortcuts.
         if (key is UiKey.A or UiKey.C or UiKey.V or UiKey.X && !modifiers.HasFlag(KeyModifiers.Control)) return;
-        _input.KeyPressed(key, modifiers);
+        input.KeyPressed(key, modifiers);
     }
 
     private static KeyModifiers Modifier(Keys key) => key switch

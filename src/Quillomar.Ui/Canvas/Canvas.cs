@@ -9,12 +9,12 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class Canvas
 {
-    private readonly List<NodeComponent> _updating = [];
+    private readonly List<NodeComponent> updating = [];
     // Components that want updates on active nodes, found again only after the tree changed.
-    private readonly List<NodeComponent> _wantUpdates = [];
-    private int _wantUpdatesVersion;
-    private bool _wantUpdatesFound;
-    private Vector2 _screenSize;
+    private readonly List<NodeComponent> wantUpdates = [];
+    private int wantUpdatesVersion;
+    private bool wantUpdatesFound;
+    private Vector2 screenSize;
 
     public Canvas(float screenWidth = 480f, float screenHeight = 800f)
     {
@@ -31,7 +31,7 @@ public sealed class Canvas
     public UiInput Input { get; }
 
     /// <summary>Screen size in pixels.</summary>
-    public Vector2 ScreenSize => _screenSize;
+    public Vector2 ScreenSize => screenSize;
 
     /// <summary>Pixels per unit now.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -41,7 +41,7 @@ public sealed class Canvas
 
     public void Resize(float screenWidth, float screenHeight)
     {
-        _screenSize = new Vector2(MathF.Max(1f, screenWidth), MathF.Max(1f, screenHeight));
+        screenSize = new Vector2(MathF.Max(1f, screenWidth), MathF.Max(1f, screenHeight));
         ApplyScreen();
     }
 
@@ -49,20 +49,20 @@ public sealed class Canvas
     public void Update(float deltaTime)
     {
         var version = Node.TreeVersion;
-        if (!_wantUpdatesFound || version != _wantUpdatesVersion)
+        if (!wantUpdatesFound || version != wantUpdatesVersion)
         {
-            _wantUpdates.Clear();
+            wantUpdates.Clear();
             CollectUpdating(Root);
-            _wantUpdatesVersion = version;
-            _wantUpdatesFound = true;
+            wantUpdatesVersion = version;
+            wantUpdatesFound = true;
         }
         // Enabled is read as the frame starts: a component enabled by another's update waits for the next frame.
-        _updating.Clear();
-        foreach (var component in _wantUpdates)
-            if (component.Enabled) _updating.Add(component);
-        foreach (var component in _updating)
+        updating.Clear();
+        foreach (var component in wantUpdates)
+            if (component.Enabled) updating.Add(component);
+        foreach (var component in updating)
             if (component.IsActiveAndEnabled) component.Update(deltaTime);
-        _updating.Clear();
+        updating.Clear();
         Input.Update(deltaTime);
         Root.UpdateLayout();
     }
@@ -71,16 +71,16 @@ public sealed class Canvas
     public void Draw(IRenderer renderer)
     {
         Root.UpdateLayout();
-        renderer.BeginFrame((int)_screenSize.X, (int)_screenSize.Y);
-        CanvasDrawer.Draw(Root, renderer, new RectF(0f, 0f, _screenSize.X, _screenSize.Y));
+        renderer.BeginFrame((int)screenSize.X, (int)screenSize.Y);
+        CanvasDrawer.Draw(Root, renderer, new RectF(0f, 0f, screenSize.X, screenSize.Y));
         renderer.EndFrame();
     }
 
     private void ApplyScreen()
     {
-        ScaleFactor = Scaler.ScaleFactor(_screenSize.X, _screenSize.Y);
+        ScaleFactor = Scaler.ScaleFactor(screenSize.X, screenSize.Y);
         Root.Scale = new Vector2(ScaleFactor);
-        Root.SizeDelta = _screenSize / ScaleFactor;
+        Root.SizeDelta = screenSize / ScaleFactor;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
@@ -88,7 +88,7 @@ public sealed class Canvas
     {
         if (!node.ActiveSelf) return;
         foreach (var component in node.ComponentList)
-            if (component.WantsUpdate) _wantUpdates.Add(component);
+            if (component.WantsUpdate) wantUpdates.Add(component);
         foreach (var child in node.ChildList) CollectUpdating(child);
     }
 }

@@ -7,12 +7,12 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class CanvasGroup : NodeComponent
 {
-    private float _alpha = 1f;
+    private float alpha = 1f;
 
     public float Alpha
     {
-        get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
     public bool Interactable { get; set; } = true;

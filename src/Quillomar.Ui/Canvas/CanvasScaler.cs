@@ -8,32 +8,32 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class CanvasScaler
 {
-    private float _referenceWidth = 480f;
-    private float _referenceHeight = 800f;
-    private float _uiScale = 1f;
-    private float _matchHeight;
+    private float referenceWidth = 480f;
+    private float referenceHeight = 800f;
+    private float uiScale = 1f;
+    private float matchHeight;
 
     public event Action? Changed;
 
-    public float ReferenceWidth { get => _referenceWidth; set => Set(ref _referenceWidth, value > 0f ? value : _referenceWidth); }
+    public float ReferenceWidth { get => referenceWidth; set => Set(ref referenceWidth, value > 0f ? value : referenceWidth); }
 
-    public float ReferenceHeight { get => _referenceHeight; set => Set(ref _referenceHeight, value > 0f ? value : _referenceHeight); }
+    public float ReferenceHeight { get => referenceHeight; set => Set(ref referenceHeight, value > 0f ? value : referenceHeight); }
 
-    public Vector2 ReferenceResolution => new(_referenceWidth, _referenceHeight);
+    public Vector2 ReferenceResolution => new(referenceWidth, referenceHeight);
 
     /// <summary>The user's scale setting; 2 makes everything twice as large. Kept within 0.25–4.</summary>
-    public float UiScale { get => _uiScale; set => Set(ref _uiScale, Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 4f)); }
+    public float UiScale { get => uiScale; set => Set(ref uiScale, Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 4f)); }
 
     /// <summary>0 matches the width, 1 the height, between them a logarithmic blend.</summary>
-    public float MatchWidthOrHeight { get => _matchHeight; set => Set(ref _matchHeight, Math.Clamp(value, 0f, 1f)); }
+    public float MatchWidthOrHeight { get => matchHeight; set => Set(ref matchHeight, Math.Clamp(value, 0f, 1f)); }
 
     /// <summary>Pixels per interface unit for a screen of the given size.</summary>
     public float ScaleFactor(float screenWidth, float screenHeight)
     {
-        if (screenWidth <= 0f || screenHeight <= 0f) return _uiScale;
-        var byWidth = MathF.Log2(screenWidth / _referenceWidth);
-        var byHeight = MathF.Log2(screenHeight / _referenceHeight);
-        return MathF.Pow(2f, byWidth + (byHeight - byWidth) * _matchHeight) * _uiScale;
+        if (screenWidth <= 0f || screenHeight <= 0f) return uiScale;
+        var byWidth = MathF.Log2(screenWidth / referenceWidth);
+        var byHeight = MathF.Log2(screenHeight / referenceHeight);
+        return MathF.Pow(2f, byWidth + (byHeight - byWidth) * matchHeight) * uiScale;
     }
 
     /// <summary>

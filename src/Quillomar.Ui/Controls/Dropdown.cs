@@ -9,14 +9,14 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
-    private readonly List<string> _options = [];
-    private int _value;
-    private Node? _blocker;
-    private Node? _list;
+    private readonly List<string> options = [];
+    private int currentValue;
+    private Node? blocker;
+    private Node? list;
 
     public Text? Caption { get; set; }
 
-    public IReadOnlyList<string> Options => _options;
+    public IReadOnlyList<string> Options => options;
 
     public float RowHeight { get; set; } = 44f;
     public int MaxVisibleRows { get; set; } = 6;
@@ -27,26 +27,26 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public event Action<int>? ValueChanged;
 
-    public bool IsExpanded => _list != null;
+    public bool IsExpanded => list != null;
 
     /// <summary>The list node while open (rows are its content's children), for tests and styling.</summary>
-    public Node? ListNode => _list;
+    public Node? ListNode => list;
 
     public int Value
     {
-        get => _value;
+        get => currentValue;
         set => Set(value, true);
     }
 
-    public string? ChosenText => _value >= 0 && _value < _options.Count ? _options[_value] : null;
+    public string? ChosenText => currentValue >= 0 && currentValue < options.Count ? options[currentValue] : null;
 
     public void SetValueWithoutNotify(int value) => Set(value, false);
 
     public void SetOptions(IEnumerable<string> options)
     {
-        _options.Clear();
-        _options.AddRange(options);
-        _value = Math.Clamp(_value, 0, Math.Max(0, _options.Count - 1));
+        this.options.Clear();
+        this.options.AddRange(options);
+        currentValue = Math.Clamp(currentValue, 0, Math.Max(0, this.options.Count - 1));
         RefreshShownValue();
         if (IsExpanded) { Hide(); Show(); }
     }
@@ -64,49 +64,49 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void Show()
     {
-        if (IsExpanded || _options.Count == 0) return;
+        if (IsExpanded || options.Count == 0) return;
         var root = Node.Root;
-        _blocker = root.AddChild("Dropdown Blocker");
-        _blocker.Stretch();
-        _blocker.AddComponent<Image>().Color = Color.Transparent;
-        _blocker.AddComponent<Button>().Clicked += Hide;
+        blocker = root.AddChild("Dropdown Blocker");
+        blocker.Stretch();
+        blocker.AddComponent<Image>().Color = Color.Transparent;
+        blocker.AddComponent<Button>().Clicked += Hide;
 
         var corners = Node.WorldCorners;
         var topLeft = root.WorldToLocalPoint(corners.BottomLeft);
         var width = root.WorldToLocalPoint(corners.BottomRight).X - topLeft.X;
-        var visibleRows = Math.Min(_options.Count, Math.Max(1, MaxVisibleRows));
+        var visibleRows = Math.Min(options.Count, Math.Max(1, MaxVisibleRows));
         var height = visibleRows * RowHeight;
         // Open upwards when there is no room below.
         if (topLeft.Y + height > root.Size.Y) topLeft.Y = root.WorldToLocalPoint(corners.TopLeft).Y - height;
 
-        _list = root.AddChild("Dropdown List");
-        _list.AnchorMin = _list.AnchorMax = Vector2.Zero;
-        _list.Pivot = Vector2.Zero;
-        _list.AnchoredPosition = topLeft;
-        _list.SizeDelta = new Vector2(width, height);
-        _list.AddComponent<Shape>().Kind = ShapeKind.RoundedRect;
-        _list.GetComponent<Shape>()!.CornerRadius = 4f;
-        _list.GetComponent<Shape>()!.Color = ListColor;
-        _list.AddComponent<RectMask>();
-        var scroll = _list.AddComponent<ScrollView>();
+        list = root.AddChild("Dropdown List");
+        list.AnchorMin = list.AnchorMax = Vector2.Zero;
+        list.Pivot = Vector2.Zero;
+        list.AnchoredPosition = topLeft;
+        list.SizeDelta = new Vector2(width, height);
+        list.AddComponent<Shape>().Kind = ShapeKind.RoundedRect;
+        list.GetComponent<Shape>()!.CornerRadius = 4f;
+        list.GetComponent<Shape>()!.Color = ListColor;
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollView>();
         scroll.Movement = ScrollMovement.Clamped;
-        var content = _list.AddChild("Content");
+        var content = list.AddChild("Content");
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1, 0);
         content.Pivot = Vector2.Zero;
-        content.SizeDelta = new Vector2(0, _options.Count * RowHeight);
-        scroll.Viewport = _list;
+        content.SizeDelta = new Vector2(0, options.Count * RowHeight);
+        scroll.Viewport = list;
         scroll.Content = content;
-        for (var i = 0; i < _options.Count; i++) AddRow(content, i);
-        if (_value >= visibleRows) scroll.ScrollTo(new Vector2(0, (float)_value / Math.Max(1, _options.Count - 1)));
+        for (var i = 0; i < options.Count; i++) AddRow(content, i);
+        if (currentValue >= visibleRows) scroll.ScrollTo(new Vector2(0, (float)currentValue / Math.Max(1, options.Count - 1)));
     }
 
     public void Hide()
     {
-        _blocker?.Destroy();
-        _list?.Destroy();
-        _blocker = null;
-        _list = null;
+        blocker?.Destroy();
+        list?.Destroy();
+        blocker = null;
+        list = null;
     }
 
     protected internal override void OnDisable()
@@ -117,8 +117,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     protected internal override void OnCloned()
     {
-        _blocker = null;
-        _list = null;
+        blocker = null;
+        list = null;
     }
 
     private void AddRow(Node content, int index)
@@ -143,24 +143,24 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         label.Stretch();
         label.SizeDelta = new Vector2(-32, 0);
         var text = label.AddComponent<Text>();
-        text.Value = _options[index];
+        text.Value = options[index];
         text.FontSize = FontSize;
         text.Wrap = false;
         text.Overflow = TextOverflow.Ellipsis;
         text.Alignment = Alignment.MiddleLeft;
-        text.Color = index == _value ? ChosenColor : TextColor;
+        text.Color = index == currentValue ? ChosenColor : TextColor;
         text.RaycastTarget = false;
     }
 
     private void Set(int value, bool notify)
     {
-        value = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
-        if (value == _value)
+        value = options.Count == 0 ? 0 : Math.Clamp(value, 0, options.Count - 1);
+        if (value == currentValue)
         {
             RefreshShownValue();
             return;
         }
-        _value = value;
+        currentValue = value;
         RefreshShownValue();
         if (notify) ValueChanged?.Invoke(value);
     }

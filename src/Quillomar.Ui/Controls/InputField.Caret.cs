@@ -6,9 +6,9 @@ namespace Quillomar.Ui;
 // placed from the measured text (single line; a multi-line field shows the caret on its last line).
 public sealed partial class InputField
 {
-    private Node? _caret;
-    private Node? _selection;
-    private float _blink;
+    private Node? caret;
+    private Node? selection;
+    private float blink;
 
     public Color CaretColor { get; set; } = Color.Hex("#80CBC4");
     public Color SelectionColor { get; set; } = Color.Hex("#80CBC4").WithAlpha(0.35f);
@@ -20,9 +20,9 @@ public sealed partial class InputField
 
     protected internal override void Update(float deltaTime)
     {
-        if (!IsFocused || _caret == null) return;
-        _blink += deltaTime;
-        _caret.SetActive(!HasSelection && (_blink % 1.0f) < 0.55f);
+        if (!IsFocused || caret == null) return;
+        blink += deltaTime;
+        caret.SetActive(!HasSelection && (blink % 1.0f) < 0.55f);
     }
 
     private void ShowCaret()
@@ -30,8 +30,8 @@ public sealed partial class InputField
         if (TextComponent == null) return;
         if (!IsFocused)
         {
-            _caret?.SetActive(false);
-            _selection?.SetActive(false);
+            caret?.SetActive(false);
+            selection?.SetActive(false);
             return;
         }
         EnsureCaretNodes();
@@ -39,31 +39,31 @@ public sealed partial class InputField
         var rect = TextComponent.Node.Rect;
         var lineHeight = Measure.LineHeight(FontSetOfText, TextComponent.FontSize);
         var top = rect.Y + (rect.Height - MathF.Min(lineHeight, rect.Height)) * TextComponent.Alignment.Fraction(1);
-        Place(_caret!, new RectF(caretX - CaretWidth * 0.5f, top, CaretWidth, lineHeight));
-        _caret!.SetActive(!HasSelection);
+        Place(caret!, new RectF(caretX - CaretWidth * 0.5f, top, CaretWidth, lineHeight));
+        caret!.SetActive(!HasSelection);
         if (HasSelection)
         {
             var a = XAt(Math.Min(SelectionAnchor, CaretPosition));
             var b = XAt(Math.Max(SelectionAnchor, CaretPosition));
-            Place(_selection!, new RectF(a, top, b - a, lineHeight));
+            Place(selection!, new RectF(a, top, b - a, lineHeight));
         }
-        _selection!.SetActive(HasSelection);
+        selection!.SetActive(HasSelection);
     }
 
     private void EnsureCaretNodes()
     {
         var host = TextComponent!.Node;
-        if (_selection == null || _selection.Parent != host)
+        if (selection == null || selection.Parent != host)
         {
-            _selection = host.AddChild("Selection");
-            _selection.AddComponent<Image>().Color = SelectionColor;
-            _selection.GetComponent<Image>()!.RaycastTarget = false;
-            _selection.SetAsFirstSibling();
+            selection = host.AddChild("Selection");
+            selection.AddComponent<Image>().Color = SelectionColor;
+            selection.GetComponent<Image>()!.RaycastTarget = false;
+            selection.SetAsFirstSibling();
         }
-        if (_caret == null || _caret.Parent != host)
+        if (caret == null || caret.Parent != host)
         {
-            _caret = host.AddChild("Caret");
-            var image = _caret.AddComponent<Image>();
+            caret = host.AddChild("Caret");
+            var image = caret.AddComponent<Image>();
             image.Color = CaretColor;
             image.RaycastTarget = false;
         }
@@ -76,9 +76,9 @@ public sealed partial class InputField
     {
         var text = TextComponent!;
         var rect = text.Node.Rect;
-        var lines = _text.Split('\n');
-        var last = MultiLine ? lines[^1] : _text;
-        var before = MultiLine ? last[..Math.Min(last.Length, Math.Max(0, index - (_text.Length - last.Length)))] : _text[..Math.Clamp(index, 0, _text.Length)];
+        var lines = this.text.Split('\n');
+        var last = MultiLine ? lines[^1] : this.text;
+        var before = MultiLine ? last[..Math.Min(last.Length, Math.Max(0, index - (this.text.Length - last.Length)))] : this.text[..Math.Clamp(index, 0, this.text.Length)];
         var font = FontSetOfText;
         var lineWidth = Measure.Advance(font, text.Bold, text.FontSize, last);
         return rect.X + (rect.Width - lineWidth) * text.Alignment.Fraction(0) + Measure.Advance(font, text.Bold, text.FontSize, before);
@@ -89,7 +89,7 @@ public sealed partial class InputField
     {
         var best = 0;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i <= _text.Length; i++)
+        for (var i = 0; i <= text.Length; i++)
         {
             var distance = MathF.Abs(XAt(i) - x);
             if (distance < bestDistance)

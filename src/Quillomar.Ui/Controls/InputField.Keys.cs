@@ -15,7 +15,7 @@ public sealed partial class InputField
                 if (input == null) OnBlur();
                 return true;
             case UiKey.Enter when !MultiLine:
-                Submitted?.Invoke(_text);
+                Submitted?.Invoke(text);
                 input?.SetFocus(null);
                 if (input == null) OnBlur();
                 return true;
@@ -27,7 +27,7 @@ public sealed partial class InputField
                 Insert("");
                 return true;
             case UiKey.Delete:
-                if (!HasSelection && CaretPosition < _text.Length) SelectionAnchor = CaretPosition + 1;
+                if (!HasSelection && CaretPosition < text.Length) SelectionAnchor = CaretPosition + 1;
                 Insert("");
                 return true;
             case UiKey.Left:
@@ -40,7 +40,7 @@ public sealed partial class InputField
                 MoveCaret(0, shift);
                 return true;
             case UiKey.End:
-                MoveCaret(_text.Length, shift);
+                MoveCaret(text.Length, shift);
                 return true;
             case UiKey.A when control:
                 SelectAll();
@@ -65,9 +65,9 @@ public sealed partial class InputField
 
     private void MoveCaret(int index, bool extend)
     {
-        CaretPosition = Math.Clamp(index, 0, _text.Length);
+        CaretPosition = Math.Clamp(index, 0, text.Length);
         if (!extend) SelectionAnchor = CaretPosition;
-        _blink = 0f;
+        blink = 0f;
         ShowCaret();
     }
 }

@@ -10,8 +10,8 @@ public enum InputContentType { Standard, DigitsOnly, Decimal, Alphanumeric }
 /// </summary>
 public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPointerClickHandler
 {
-    private string _text = "";
-    private int _characterLimit;
+    private string text = "";
+    private int characterLimit;
 
     /// <summary>Shows the typed text (its rich text is switched off).</summary>
     public Text? TextComponent { get; set; }
@@ -26,11 +26,11 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
     /// <summary>Characters at most (0 = any number); typing and pasting stop there.</summary>
     public int CharacterLimit
     {
-        get => _characterLimit;
+        get => characterLimit;
         set
         {
-            _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit) SetText(_text[.._characterLimit], true);
+            characterLimit = Math.Max(0, value);
+            if (characterLimit > 0 && text.Length > characterLimit) SetText(text[..characterLimit], true);
         }
     }
 
@@ -45,7 +45,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
 
     public string Text
     {
-        get => _text;
+        get => text;
         set => SetText(Filter(value ?? "", 0, ""), true);
     }
 
@@ -61,26 +61,26 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
 
     public bool HasSelection => SelectionAnchor != CaretPosition;
 
-    public string SelectedText => _text[Math.Min(SelectionAnchor, CaretPosition)..Math.Max(SelectionAnchor, CaretPosition)];
+    public string SelectedText => text[Math.Min(SelectionAnchor, CaretPosition)..Math.Max(SelectionAnchor, CaretPosition)];
 
     /// <summary>Takes the keyboard focus (through the canvas input when the field is on one).</summary>
     public void Focus(UiInput input) => input.SetFocus(this);
 
-    public void SelectAll() => Select(0, _text.Length);
+    public void SelectAll() => Select(0, text.Length);
 
     /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text).</summary>
     public void Select(int anchor, int caret)
     {
-        SelectionAnchor = Math.Clamp(anchor, 0, _text.Length);
-        CaretPosition = Math.Clamp(caret, 0, _text.Length);
+        SelectionAnchor = Math.Clamp(anchor, 0, text.Length);
+        CaretPosition = Math.Clamp(caret, 0, text.Length);
         ShowCaret();
     }
 
     public void OnFocus()
     {
         IsFocused = true;
-        CaretPosition = SelectionAnchor = _text.Length;
-        _blink = 0f;
+        CaretPosition = SelectionAnchor = text.Length;
+        blink = 0f;
         ShowCaret();
     }
 
@@ -90,7 +90,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
         IsFocused = false;
         SelectionAnchor = CaretPosition;
         ShowCaret();
-        EditEnded?.Invoke(_text);
+        EditEnded?.Invoke(text);
     }
 
     public void OnTextInput(string text)
@@ -111,7 +111,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
     {
         var start = Math.Min(SelectionAnchor, CaretPosition);
         var end = Math.Max(SelectionAnchor, CaretPosition);
-        var remaining = _text[..start] + _text[end..];
+        var remaining = this.text[..start] + this.text[end..];
         var accepted = Filter(text, start, remaining);
         var updated = remaining[..start] + accepted + remaining[start..];
         CaretPosition = SelectionAnchor = start + accepted.Length;
@@ -125,7 +125,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
         var current = into;
         foreach (var raw in text)
         {
-            if (_characterLimit > 0 && current.Length >= _characterLimit) break;
+            if (characterLimit > 0 && current.Length >= characterLimit) break;
             var c = raw;
             if (!MultiLine && c is '\n' or '\r') continue;
             if (c == '\r') continue;
@@ -151,12 +151,12 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
 
     private void SetText(string value, bool notify)
     {
-        var changed = value != _text;
-        _text = value;
-        CaretPosition = Math.Clamp(CaretPosition, 0, _text.Length);
-        SelectionAnchor = Math.Clamp(SelectionAnchor, 0, _text.Length);
+        var changed = value != text;
+        text = value;
+        CaretPosition = Math.Clamp(CaretPosition, 0, text.Length);
+        SelectionAnchor = Math.Clamp(SelectionAnchor, 0, text.Length);
         ShowText();
-        if (changed && notify) ValueChanged?.Invoke(_text);
+        if (changed && notify) ValueChanged?.Invoke(text);
     }
 
     protected internal override void OnAttached()
@@ -177,9 +177,9 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
         if (TextComponent != null)
         {
             TextComponent.RichText = false;
-            TextComponent.Value = _text;
+            TextComponent.Value = text;
         }
-        Placeholder?.Node.SetActive(_text.Length == 0);
+        Placeholder?.Node.SetActive(text.Length == 0);
         ShowCaret();
     }
 }

@@ -7,10 +7,10 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class Knob : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private float _min;
-    private float _max = 1f;
-    private float _value;
-    private float _dragStartValue;
+    private float min;
+    private float max = 1f;
+    private float currentValue;
+    private float dragStartValue;
 
     /// <summary>Rotated to show the value.</summary>
     public Node? Indicator { get; set; }
@@ -28,37 +28,37 @@ public sealed class Knob : Selectable, IInitializePotentialDragHandler, IBeginDr
 
     public event Action<float>? ValueChanged;
 
-    public float MinValue => _min;
-    public float MaxValue => _max;
+    public float MinValue => min;
+    public float MaxValue => max;
 
     public float Value
     {
-        get => _value;
+        get => currentValue;
         set => Set(value, true);
     }
 
-    public float NormalizedValue => _max == _min ? 0f : (_value - _min) / (_max - _min);
+    public float NormalizedValue => max == min ? 0f : (currentValue - min) / (max - min);
 
     public void SetValueWithoutNotify(float value) => Set(value, false);
 
     public void SetLimits(float min, float max, bool notify = true)
     {
         if (max < min) (min, max) = (max, min);
-        _min = min;
-        _max = max;
-        Set(_value, notify);
+        this.min = min;
+        this.max = max;
+        Set(currentValue, notify);
     }
 
-    public void OnInitializePotentialDrag(PointerEvent e) => _dragStartValue = _value;
+    public void OnInitializePotentialDrag(PointerEvent e) => dragStartValue = currentValue;
 
-    public void OnBeginDrag(PointerEvent e) => _dragStartValue = _value;
+    public void OnBeginDrag(PointerEvent e) => dragStartValue = currentValue;
 
     public void OnDrag(PointerEvent e)
     {
         if (!IsInteractable || DragLength <= 0f) return;
         // Up and right both turn it up (screen y grows downwards).
         var moved = (e.Position.X - e.PressPosition.X) - (e.Position.Y - e.PressPosition.Y);
-        Set(_dragStartValue + moved / DragLength * (_max - _min), true);
+        Set(dragStartValue + moved / DragLength * (max - min), true);
     }
 
     public void OnEndDrag(PointerEvent e) { }
@@ -67,9 +67,9 @@ public sealed class Knob : Selectable, IInitializePotentialDragHandler, IBeginDr
     {
         if (!IsInteractable) return;
         var notches = e.ScrollDelta.Y + e.ScrollDelta.X;
-        var step = (_max - _min) * WheelStep;
+        var step = (max - min) * WheelStep;
         if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
-        Set(_value + notches * step, true);
+        Set(currentValue + notches * step, true);
         e.Use();
     }
 
@@ -81,11 +81,11 @@ public sealed class Knob : Selectable, IInitializePotentialDragHandler, IBeginDr
 
     private void Set(float value, bool notify)
     {
-        if (!float.IsFinite(value)) value = _min;
-        value = Math.Clamp(value, _min, _max);
-        if (WholeNumbers) value = Math.Clamp(MathF.Round(value, MidpointRounding.AwayFromZero), MathF.Ceiling(_min), MathF.Floor(_max));
-        var changed = value != _value;
-        _value = value;
+        if (!float.IsFinite(value)) value = min;
+        value = Math.Clamp(value, min, max);
+        if (WholeNumbers) value = Math.Clamp(MathF.Round(value, MidpointRounding.AwayFromZero), MathF.Ceiling(min), MathF.Floor(max));
+        var changed = value != currentValue;
+        currentValue = value;
         ShowValue();
         if (changed && notify) ValueChanged?.Invoke(value);
     }

@@ -9,11 +9,11 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class RangeSlider : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private float _min;
-    private float _max = 1f;
-    private float _low;
-    private float _high = 1f;
-    private bool _movingHigh;
+    private float min;
+    private float max = 1f;
+    private float low;
+    private float high = 1f;
+    private bool movingHigh;
 
     public Node? LowHandle { get; set; }
     public Node? HighHandle { get; set; }
@@ -26,43 +26,43 @@ public sealed class RangeSlider : Selectable, IInitializePotentialDragHandler, I
 
     public float MinimumGap { get; set; }
 
-    public float MinValue => _min;
-    public float MaxValue => _max;
-    public float LowValue => _low;
-    public float HighValue => _high;
+    public float MinValue => min;
+    public float MaxValue => max;
+    public float LowValue => low;
+    public float HighValue => high;
 
     public event Action<float, float>? RangeChanged;
     public event Action<PointerEvent>? PressStarted;
     public event Action<PointerEvent>? PressEnded;
 
     /// <summary>Which handle the current press moves.</summary>
-    public bool MovingHigh => _movingHigh;
+    public bool MovingHigh => movingHigh;
 
     public void SetLimits(float min, float max, bool notify = true)
     {
         if (max < min) (min, max) = (max, min);
-        _min = min;
-        _max = max;
-        SetRange(_low, _high, notify);
+        this.min = min;
+        this.max = max;
+        SetRange(low, high, notify);
     }
 
     /// <summary>Sets both ends (in either order), clamped to the limits and the gap.</summary>
     public void SetRange(float low, float high, bool notify = true)
     {
         if (high < low) (low, high) = (high, low);
-        low = Snap(Math.Clamp(float.IsFinite(low) ? low : _min, _min, _max));
-        high = Snap(Math.Clamp(float.IsFinite(high) ? high : _max, _min, _max));
-        var gap = MathF.Min(MinimumGap, _max - _min);
+        low = Snap(Math.Clamp(float.IsFinite(low) ? low : min, min, max));
+        high = Snap(Math.Clamp(float.IsFinite(high) ? high : max, min, max));
+        var gap = MathF.Min(MinimumGap, max - min);
         if (high - low < gap)
         {
-            if (low + gap <= _max) high = low + gap;
+            if (low + gap <= max) high = low + gap;
             else low = high - gap;
         }
-        var changed = low != _low || high != _high;
-        _low = low;
-        _high = high;
+        var changed = low != this.low || high != this.high;
+        this.low = low;
+        this.high = high;
         ShowRange();
-        if (changed && notify) RangeChanged?.Invoke(_low, _high);
+        if (changed && notify) RangeChanged?.Invoke(this.low, this.high);
     }
 
     public override void OnPointerDown(PointerEvent e)
@@ -70,7 +70,7 @@ public sealed class RangeSlider : Selectable, IInitializePotentialDragHandler, I
         base.OnPointerDown(e);
         if (e.Button != PointerButton.Left || !IsInteractable) return;
         var value = ValueAt(e.Position);
-        _movingHigh = MathF.Abs(value - _high) < MathF.Abs(value - _low) || (value > _high && _high == _low);
+        movingHigh = MathF.Abs(value - high) < MathF.Abs(value - low) || (value > high && high == low);
         PressStarted?.Invoke(e);
         MoveTo(value);
     }
@@ -100,9 +100,9 @@ public sealed class RangeSlider : Selectable, IInitializePotentialDragHandler, I
 
     private void MoveTo(float value)
     {
-        var gap = MathF.Min(MinimumGap, _max - _min);
-        if (_movingHigh) SetRange(_low, MathF.Max(value, _low + gap));
-        else SetRange(MathF.Min(value, _high - gap), _high);
+        var gap = MathF.Min(MinimumGap, max - min);
+        if (movingHigh) SetRange(low, MathF.Max(value, low + gap));
+        else SetRange(MathF.Min(value, high - gap), high);
     }
 
     private float ValueAt(Vector2 world)
@@ -110,19 +110,19 @@ public sealed class RangeSlider : Selectable, IInitializePotentialDragHandler, I
         var area = TrackArea ?? Node;
         var rect = area.Rect;
         var local = area.WorldToLocalPoint(world);
-        if (rect.Width <= 0f || !float.IsFinite(local.X)) return _low;
+        if (rect.Width <= 0f || !float.IsFinite(local.X)) return low;
         var t = Math.Clamp((local.X - rect.X) / rect.Width, 0f, 1f);
-        return _min + (_max - _min) * t;
+        return min + (max - min) * t;
     }
 
     private float Snap(float value) => WholeNumbers ? MathF.Round(value, MidpointRounding.AwayFromZero) : value;
 
-    private float Fraction(float value) => _max == _min ? 0f : (value - _min) / (_max - _min);
+    private float Fraction(float value) => max == min ? 0f : (value - min) / (max - min);
 
     private void ShowRange()
     {
-        var low = Fraction(_low);
-        var high = Fraction(_high);
+        var low = Fraction(this.low);
+        var high = Fraction(this.high);
         Place(LowHandle, low);
         Place(HighHandle, high);
         if (FillRect != null)

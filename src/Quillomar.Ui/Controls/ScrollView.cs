@@ -12,11 +12,11 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed partial class ScrollView : NodeComponent, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 _pointerStart;
-    private Vector2 _contentStart;
-    private Vector2 _previousPosition;
-    private bool _dragging;
-    private Vector2 _lastNormalized = new(float.NaN);
+    private Vector2 pointerStart;
+    private Vector2 contentStart;
+    private Vector2 previousPosition;
+    private bool dragging;
+    private Vector2 lastNormalized = new(float.NaN);
 
     public Node? Viewport { get; set; }
     public Node? Content { get; set; }
@@ -40,7 +40,7 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
     /// <summary>Content velocity in units per second.</summary>
     public Vector2 Velocity { get; set; }
 
-    public bool IsDragging => _dragging;
+    public bool IsDragging => dragging;
 
     /// <summary>Raised with the normalised position whenever the content moved.</summary>
     public event Action<Vector2>? ValueChanged;
@@ -52,17 +52,17 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
     public void OnBeginDrag(PointerEvent e)
     {
         if (e.Button != PointerButton.Left || Content == null || !IsActiveAndEnabled) return;
-        _pointerStart = View.WorldToLocalPoint(e.Position);
-        _contentStart = Content.AnchoredPosition;
-        _previousPosition = _contentStart;
-        _dragging = true;
+        pointerStart = View.WorldToLocalPoint(e.Position);
+        contentStart = Content.AnchoredPosition;
+        previousPosition = contentStart;
+        dragging = true;
     }
 
     public void OnDrag(PointerEvent e)
     {
-        if (!_dragging || Content == null || !IsActiveAndEnabled) return;
+        if (!dragging || Content == null || !IsActiveAndEnabled) return;
         var pointer = View.WorldToLocalPoint(e.Position);
-        var position = _contentStart + (pointer - _pointerStart);
+        var position = contentStart + (pointer - pointerStart);
         var offset = Offset(position - Content.AnchoredPosition);
         position += offset;
         if (Movement == ScrollMovement.Elastic)
@@ -74,7 +74,7 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEvent e) => _dragging = false;
+    public void OnEndDrag(PointerEvent e) => dragging = false;
 
     public void OnScroll(PointerEvent e)
     {
@@ -97,7 +97,7 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
 
     protected internal override void OnDisable()
     {
-        _dragging = false;
+        dragging = false;
         Velocity = Vector2.Zero;
     }
 
@@ -106,7 +106,7 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
         if (Content == null || deltaTime <= 0f) return;
         var position = Content.AnchoredPosition;
         var offset = Offset(Vector2.Zero);
-        if (!_dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
+        if (!dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var velocity = Velocity;
             for (var axis = 0; axis < 2; axis++)
@@ -135,12 +135,12 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
             if (Movement == ScrollMovement.Clamped) position += Offset(position - Content.AnchoredPosition);
             SetContentPosition(position);
         }
-        if (_dragging && Inertia)
+        if (dragging && Inertia)
         {
-            var current = (Content.AnchoredPosition - _previousPosition) / deltaTime;
+            var current = (Content.AnchoredPosition - previousPosition) / deltaTime;
             Velocity = Vector2.Lerp(Velocity, current, MathF.Min(1f, deltaTime * 10f));
         }
-        _previousPosition = Content.AnchoredPosition;
+        previousPosition = Content.AnchoredPosition;
         ReportIfMoved();
     }
 
@@ -157,8 +157,8 @@ public sealed partial class ScrollView : NodeComponent, IInitializePotentialDrag
     private void ReportIfMoved()
     {
         var normalized = NormalizedPosition;
-        if (normalized == _lastNormalized) return;
-        _lastNormalized = normalized;
+        if (normalized == lastNormalized) return;
+        lastNormalized = normalized;
         ValueChanged?.Invoke(normalized);
     }
 

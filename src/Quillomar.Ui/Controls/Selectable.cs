@@ -23,79 +23,79 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// </summary>
 public abstract class Selectable : NodeComponent, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    private bool _interactable = true;
-    private bool _hovered;
-    private bool _pressed;
+    private bool interactable = true;
+    private bool hovered;
+    private bool pressed;
 
     /// <summary>The graphic tinted by <see cref="Colors"/>; null tints nothing.</summary>
     public Graphic? TargetGraphic
     {
-        get => _target;
+        get => target;
         set
         {
-            _target = value;
+            target = value;
             ApplyState();
         }
     }
 
     public ColorBlock Colors
     {
-        get => _colors;
+        get => colors;
         set
         {
-            _colors = value;
+            colors = value;
             ApplyState();
         }
     }
 
-    private Graphic? _target;
-    private ColorBlock _colors = ColorBlock.Default;
+    private Graphic? target;
+    private ColorBlock colors = ColorBlock.Default;
 
     /// <summary>When false, state tinting leaves the target's colour alone.</summary>
     public bool TintsTarget { get; set; } = true;
 
     public bool Interactable
     {
-        get => _interactable;
+        get => interactable;
         set
         {
-            _interactable = value;
+            interactable = value;
             ApplyState();
         }
     }
 
     /// <summary>Interactable itself, enabled, active, and no canvas group above forbids it.</summary>
-    public bool IsInteractable => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
+    public bool IsInteractable => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
 
     public SelectionState State => !IsInteractable ? SelectionState.Disabled
-        : _pressed ? SelectionState.Pressed
-        : _hovered ? SelectionState.Highlighted
+        : pressed ? SelectionState.Pressed
+        : hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
 
-    public bool IsPressed => _pressed;
+    public bool IsPressed => pressed;
 
     public virtual void OnPointerEnter(PointerEvent e)
     {
-        _hovered = true;
+        hovered = true;
         ApplyState();
     }
 
     public virtual void OnPointerExit(PointerEvent e)
     {
-        _hovered = false;
+        hovered = false;
         ApplyState();
     }
 
     public virtual void OnPointerDown(PointerEvent e)
     {
         if (e.Button != PointerButton.Left || !IsInteractable) return;
-        _pressed = true;
+        pressed = true;
         ApplyState();
     }
 
     public virtual void OnPointerUp(PointerEvent e)
     {
-        _pressed = false;
+        pressed = false;
         ApplyState();
     }
 
@@ -105,8 +105,8 @@ public abstract class Selectable : NodeComponent, IPointerEnterHandler, IPointer
 
     protected internal override void OnDisable()
     {
-        _pressed = false;
-        _hovered = false;
+        pressed = false;
+        hovered = false;
         ApplyState();
     }
 

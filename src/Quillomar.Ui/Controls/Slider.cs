@@ -12,11 +12,11 @@ public enum SliderDirection { LeftToRight, RightToLeft, TopToBottom, BottomToTop
 /// </summary>
 public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
-    private float _min;
-    private float _max = 1f;
-    private float _value;
-    private bool _wholeNumbers;
-    private bool _dragging;
+    private float min;
+    private float max = 1f;
+    private float currentValue;
+    private bool wholeNumbers;
+    private bool dragging;
 
     public Node? FillRect { get; set; }
     public Node? HandleRect { get; set; }
@@ -31,40 +31,40 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public event Action<PointerEvent>? PressEnded;
     public event Action? DragEnded;
 
-    public float MinValue { get => _min; set => SetLimits(value, _max); }
-    public float MaxValue { get => _max; set => SetLimits(_min, value); }
+    public float MinValue { get => min; set => SetLimits(value, max); }
+    public float MaxValue { get => max; set => SetLimits(min, value); }
 
     public bool WholeNumbers
     {
-        get => _wholeNumbers;
+        get => wholeNumbers;
         set
         {
-            _wholeNumbers = value;
-            Set(_value, true);
+            wholeNumbers = value;
+            Set(currentValue, true);
         }
     }
 
     public float Value
     {
-        get => _value;
+        get => currentValue;
         set => Set(value, true);
     }
 
     public float NormalizedValue
     {
-        get => _max == _min ? 0f : (_value - _min) / (_max - _min);
-        set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
+        get => max == min ? 0f : (currentValue - min) / (max - min);
+        set => Value = min + (max - min) * Math.Clamp(value, 0f, 1f);
     }
 
-    public bool IsDragging => _dragging;
+    public bool IsDragging => dragging;
 
     /// <summary>Changes both limits at once (either order); the value is clamped into them, notifying when it moves.</summary>
     public void SetLimits(float min, float max, bool notify = true)
     {
         if (max < min) (min, max) = (max, min);
-        _min = min;
-        _max = max;
-        Set(_value, notify);
+        this.min = min;
+        this.max = max;
+        Set(currentValue, notify);
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, false);
@@ -85,17 +85,17 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public void OnInitializePotentialDrag(PointerEvent e) { }
 
-    public void OnBeginDrag(PointerEvent e) => _dragging = IsInteractable && e.Button == PointerButton.Left;
+    public void OnBeginDrag(PointerEvent e) => dragging = IsInteractable && e.Button == PointerButton.Left;
 
     public void OnDrag(PointerEvent e)
     {
-        if (_dragging && IsInteractable) SetFromPointer(e.Position);
+        if (dragging && IsInteractable) SetFromPointer(e.Position);
     }
 
     public void OnEndDrag(PointerEvent e)
     {
-        if (!_dragging) return;
-        _dragging = false;
+        if (!dragging) return;
+        dragging = false;
         DragEnded?.Invoke();
     }
 
@@ -120,15 +120,15 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     private void Set(float value, bool notify)
     {
-        if (!float.IsFinite(value)) value = _min;
-        value = Math.Clamp(value, _min, _max);
-        if (_wholeNumbers) value = Math.Clamp(MathF.Round(value, MidpointRounding.AwayFromZero), MathF.Ceiling(_min), MathF.Floor(_max));
-        if (value == _value)
+        if (!float.IsFinite(value)) value = min;
+        value = Math.Clamp(value, min, max);
+        if (wholeNumbers) value = Math.Clamp(MathF.Round(value, MidpointRounding.AwayFromZero), MathF.Ceiling(min), MathF.Floor(max));
+        if (value == currentValue)
         {
             ShowValue();
             return;
         }
-        _value = value;
+        currentValue = value;
         ShowValue();
         if (notify) ValueChanged?.Invoke(value);
     }

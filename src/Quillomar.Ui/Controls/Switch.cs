@@ -9,9 +9,9 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class Switch : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
-    private float _position;
-    private float _target;
+    private bool isOn;
+    private float position;
+    private float target;
 
     /// <summary>The handle node, moved along its parent between anchor x 0 (off) and 1 (on).</summary>
     public Node? Handle { get; set; }
@@ -34,18 +34,18 @@ public sealed class Switch : Selectable, IPointerClickHandler
 
     public event Action<bool>? ValueChanged;
 
-    public bool IsOn => _isOn;
+    public bool IsOn => isOn;
 
     /// <summary>True while the handle is still sliding.</summary>
-    public bool IsAnimating => _position != _target;
+    public bool IsAnimating => position != target;
 
     /// <summary>Sets the state; <paramref name="animate"/> slides the handle, <paramref name="notify"/> raises <see cref="ValueChanged"/>.</summary>
     public void Set(bool on, bool animate = true, bool notify = true)
     {
-        var changed = _isOn != on;
-        _isOn = on;
-        _target = on ? 1f : 0f;
-        if (!animate || !IsActiveAndEnabled) _position = _target;
+        var changed = isOn != on;
+        isOn = on;
+        target = on ? 1f : 0f;
+        if (!animate || !IsActiveAndEnabled) position = target;
         ShowState();
         if (changed && notify) ValueChanged?.Invoke(on);
     }
@@ -53,16 +53,16 @@ public sealed class Switch : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         if (e.Button != PointerButton.Left || !IsInteractable) return;
-        Set(!_isOn);
+        Set(!isOn);
     }
 
     protected internal override bool WantsUpdate => true;
 
     protected internal override void Update(float deltaTime)
     {
-        if (_position == _target) return;
+        if (position == target) return;
         var step = Duration <= 0f ? 1f : deltaTime / Duration;
-        _position = _position < _target ? MathF.Min(_target, _position + step) : MathF.Max(_target, _position - step);
+        position = position < target ? MathF.Min(target, position + step) : MathF.Max(target, position - step);
         ShowState();
     }
 
@@ -76,14 +76,14 @@ public sealed class Switch : Selectable, IPointerClickHandler
     {
         if (Handle != null)
         {
-            var anchor = new Vector2(_position, Handle.AnchorMin.Y);
+            var anchor = new Vector2(position, Handle.AnchorMin.Y);
             Handle.AnchorMin = anchor;
-            Handle.AnchorMax = new Vector2(_position, Handle.AnchorMax.Y);
-            Handle.Pivot = new Vector2(_position, Handle.Pivot.Y);
+            Handle.AnchorMax = new Vector2(position, Handle.AnchorMax.Y);
+            Handle.Pivot = new Vector2(position, Handle.Pivot.Y);
         }
-        if (Track != null) Track.Color = Color.Lerp(TrackOffColor, TrackOnColor, _position);
-        if (HandleGraphic != null) HandleGraphic.Color = Color.Lerp(HandleOffColor, HandleOnColor, _position);
-        if (OnLabel != null) OnLabel.Color = _isOn ? ActiveLabelColor : InactiveLabelColor;
-        if (OffLabel != null) OffLabel.Color = _isOn ? InactiveLabelColor : ActiveLabelColor;
+        if (Track != null) Track.Color = Color.Lerp(TrackOffColor, TrackOnColor, position);
+        if (HandleGraphic != null) HandleGraphic.Color = Color.Lerp(HandleOffColor, HandleOnColor, position);
+        if (OnLabel != null) OnLabel.Color = isOn ? ActiveLabelColor : InactiveLabelColor;
+        if (OffLabel != null) OffLabel.Color = isOn ? InactiveLabelColor : ActiveLabelColor;
     }
 }

@@ -6,40 +6,40 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
-    private ToggleGroup? _group;
+    private bool isOn;
+    private ToggleGroup? group;
 
     /// <summary>Shown while on (its node is activated and deactivated).</summary>
     public Node? Checkmark
     {
-        get => _checkmark;
+        get => checkmark;
         set
         {
-            _checkmark = value;
+            checkmark = value;
             ShowState();
         }
     }
 
-    private Node? _checkmark;
+    private Node? checkmark;
 
     public event Action<bool>? ValueChanged;
 
     public bool IsOn
     {
-        get => _isOn;
+        get => isOn;
         set => Set(value, notify: true);
     }
 
     public ToggleGroup? Group
     {
-        get => _group;
+        get => group;
         set
         {
-            if (_group == value) return;
-            _group?.Unregister(this);
-            _group = value;
-            _group?.Register(this);
-            if (_isOn) _group?.NotifyOn(this);
+            if (group == value) return;
+            group?.Unregister(this);
+            group = value;
+            group?.Register(this);
+            if (isOn) group?.NotifyOn(this);
         }
     }
 
@@ -50,8 +50,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (e.Button != PointerButton.Left || !IsInteractable) return;
         // The one that is on in a group that must keep one on stays on.
-        if (_isOn && _group is { AllowSwitchOff: false }) return;
-        IsOn = !_isOn;
+        if (isOn && group is { AllowSwitchOff: false }) return;
+        IsOn = !isOn;
     }
 
     protected internal override void OnAttached()
@@ -63,18 +63,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     // A copy joins the group the template belonged to (rows cloned into one radio list).
     protected internal override void OnCloned()
     {
-        _group?.Register(this);
+        group?.Register(this);
         ShowState();
     }
 
     private void Set(bool value, bool notify)
     {
-        if (_isOn == value) return;
-        _isOn = value;
+        if (isOn == value) return;
+        isOn = value;
         ShowState();
-        if (value) _group?.NotifyOn(this, notify);
+        if (value) group?.NotifyOn(this, notify);
         if (notify) ValueChanged?.Invoke(value);
     }
 
-    private void ShowState() => Checkmark?.SetActive(_isOn);
+    private void ShowState() => Checkmark?.SetActive(isOn);
 }

@@ -8,19 +8,19 @@ namespace Quillomar.Ui;
 /// </summary>
 public abstract class Graphic : NodeComponent
 {
-    private Color _color = Color.White;
+    private Color color = Color.White;
 
     public Color Color
     {
-        get => _color;
-        set => _color = value;
+        get => color;
+        set => color = value;
     }
 
     /// <summary>Alpha multiplied into <see cref="Color"/> (used by fades and control states).</summary>
     public float Alpha
     {
-        get => _color.A;
-        set => _color = _color.WithAlpha(value);
+        get => color.A;
+        set => color = color.WithAlpha(value);
     }
 
     /// <summary>Whether the pointer stops at this graphic.</summary>

@@ -12,16 +12,16 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    private Sprite? _sprite;
-    private float _fillAmount = 1f;
+    private Sprite? sprite;
+    private float fillAmount = 1f;
 
     public Sprite? Sprite
     {
-        get => _sprite;
+        get => sprite;
         set
         {
-            if (_sprite == value) return;
-            _sprite = value;
+            if (sprite == value) return;
+            sprite = value;
             if (IsAttached) Node.MarkLayoutDirty();
         }
     }
@@ -41,14 +41,14 @@ public sealed class Image : Graphic, ILayoutElement
 
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Sizes the node to the sprite's region.</summary>
     public void SetNativeSize()
     {
-        if (_sprite != null) Node.SetSize(_sprite.Region.Size);
+        if (sprite != null) Node.SetSize(sprite.Region.Size);
     }
 
     public override void Draw(in DrawContext context)
@@ -57,13 +57,13 @@ public sealed class Image : Graphic, ILayoutElement
         if (color.A <= 0f) return;
         var rect = Node.Rect;
         var transform = Node.LocalToWorld;
-        var texture = _sprite?.Texture;
-        var source = _sprite?.Region ?? new RectF(0, 0, 1, 1);
-        if (PreserveAspect && _sprite != null && Type != ImageType.Sliced) rect = FitAspect(rect, source.Size);
+        var texture = sprite?.Texture;
+        var source = sprite?.Region ?? new RectF(0, 0, 1, 1);
+        if (PreserveAspect && sprite != null && Type != ImageType.Sliced) rect = FitAspect(rect, source.Size);
 
         switch (Type)
         {
-            case ImageType.Sliced when _sprite is { HasBorder: true }:
+            case ImageType.Sliced when sprite is { HasBorder: true }:
                 DrawSliced(context.Renderer, rect, transform, color);
                 break;
             case ImageType.Filled:
@@ -77,21 +77,21 @@ public sealed class Image : Graphic, ILayoutElement
 
     private void DrawFilled(IRenderer renderer, UiTexture? texture, RectF source, RectF rect, Matrix3x2 transform, Color color)
     {
-        if (_fillAmount <= 0f) return;
+        if (fillAmount <= 0f) return;
         if (FillMethod == FillMethod.Radial360)
         {
-            renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color, _fillAmount, FillClockwise));
+            renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color, fillAmount, FillClockwise));
             return;
         }
         var horizontal = FillMethod == FillMethod.Horizontal;
-        rect = Cut(rect, horizontal, _fillAmount, FillOrigin == 1);
-        source = Cut(source, horizontal, _fillAmount, FillOrigin == 1);
+        rect = Cut(rect, horizontal, fillAmount, FillOrigin == 1);
+        source = Cut(source, horizontal, fillAmount, FillOrigin == 1);
         renderer.DrawImage(new ImageDraw(Node, texture, source, Quad.From(rect, transform), color));
     }
 
     private void DrawSliced(IRenderer renderer, RectF rect, Matrix3x2 transform, Color color)
     {
-        var sprite = _sprite!;
+        var sprite = this.sprite!;
         var border = sprite.Border;
         // Borders shrink together when the rectangle is smaller than they are.
         var fitX = MathF.Min(1f, border.Horizontal > 0f ? rect.Width / border.Horizontal : 1f);
@@ -140,7 +140,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     public void CalculateLayoutInput(int axis) { }
     public float GetMinSize(int axis) => 0f;
-    public float GetPreferredSize(int axis) => _sprite == null ? 0f : axis == 0 ? _sprite.Region.Width : _sprite.Region.Height;
+    public float GetPreferredSize(int axis) => sprite == null ? 0f : axis == 0 ? sprite.Region.Width : sprite.Region.Height;
     public float GetFlexibleSize(int axis) => -1f;
     public int LayoutPriority => 0;
 }

@@ -11,9 +11,9 @@ public interface IClipboard
 /// <summary>A clipboard that lives in memory (tests, hosts without one).</summary>
 public sealed class MemoryClipboard : IClipboard
 {
-    private string _text = "";
+    private string text = "";
 
-    public string GetText() => _text;
+    public string GetText() => text;
 
-    public void SetText(string text) => _text = text ?? "";
+    public void SetText(string text) => this.text = text ?? "";
 }

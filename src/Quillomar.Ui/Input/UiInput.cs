@@ -10,15 +10,15 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed partial class UiInput
 {
-    private readonly Canvas _canvas;
-    private readonly PointerEvent _pointer;
-    private readonly List<Node> _hovered = [];
-    private readonly List<Node> _nextHovered = [];
+    private readonly Canvas canvas;
+    private readonly PointerEvent pointer;
+    private readonly List<Node> hovered = [];
+    private readonly List<Node> nextHovered = [];
 
     internal UiInput(Canvas canvas)
     {
-        _canvas = canvas;
-        _pointer = new PointerEvent(this);
+        this.canvas = canvas;
+        pointer = new PointerEvent(this);
     }
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
@@ -32,93 +32,93 @@ public sealed partial class UiInput
     /// <summary>Escape (or the host's back button) that no focused field took.</summary>
     public event Action? BackPressed;
 
-    public Vector2 PointerPosition => _pointer.Position;
+    public Vector2 PointerPosition => pointer.Position;
 
-    public bool IsPointerPressed => _pointer.IsPressed;
+    public bool IsPointerPressed => pointer.IsPressed;
 
     /// <summary>The gesture in progress (or the last one).</summary>
-    public PointerEvent Pointer => _pointer;
+    public PointerEvent Pointer => pointer;
 
     /// <summary>Sets the threshold to a share of the screen width, rounded up: 1.5 % by default.</summary>
     public void SetDragThresholdFromScreen(float screenPercent = 1.5f) =>
-        DragThreshold = MathF.Ceiling(screenPercent / 100f * _canvas.ScreenSize.X);
+        DragThreshold = MathF.Ceiling(screenPercent / 100f * canvas.ScreenSize.X);
 
     /// <summary>The node whose graphic is frontmost at a pixel, honouring masks and pointer-blocking groups.</summary>
-    public Node? Raycast(Vector2 position) => Hit(_canvas.Root, position);
+    public Node? Raycast(Vector2 position) => Hit(canvas.Root, position);
 
     public void PointerMoved(Vector2 position)
     {
-        var delta = position - _pointer.Position;
-        _pointer.Delta = delta;
-        _pointer.Position = position;
+        var delta = position - pointer.Position;
+        pointer.Delta = delta;
+        pointer.Position = position;
         // Drag first: hover then sees the content where the drag put it, and the gesture's state.
-        if (_pointer.IsPressed) Drag(position);
+        if (pointer.IsPressed) Drag(position);
         UpdateHover(position);
     }
 
     private void Drag(Vector2 position)
     {
-        var dragTarget = _pointer.PointerDrag;
-        if (dragTarget != null && !_pointer.Dragging &&
-            Vector2.Distance(position, _pointer.PressPosition) >= DragThreshold)
+        var dragTarget = pointer.PointerDrag;
+        if (dragTarget != null && !pointer.Dragging &&
+            Vector2.Distance(position, pointer.PressPosition) >= DragThreshold)
         {
-            _pointer.Dragging = true;
-            Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(_pointer));
-            if (_pointer.PointerPress != null && _pointer.PointerPress != dragTarget)
+            pointer.Dragging = true;
+            Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(pointer));
+            if (pointer.PointerPress != null && pointer.PointerPress != dragTarget)
             {
-                Send<IPointerUpHandler>(_pointer.PointerPress, h => h.OnPointerUp(_pointer));
-                _pointer.PointerPress = null;
+                Send<IPointerUpHandler>(pointer.PointerPress, h => h.OnPointerUp(pointer));
+                pointer.PointerPress = null;
             }
-            _pointer.EligibleForClick = false;
+            pointer.EligibleForClick = false;
         }
-        if (_pointer.Dragging && dragTarget != null) Send<IDragHandler>(dragTarget, h => h.OnDrag(_pointer));
+        if (pointer.Dragging && dragTarget != null) Send<IDragHandler>(dragTarget, h => h.OnDrag(pointer));
     }
 
     public void PointerDown(Vector2 position, PointerButton button = PointerButton.Left)
     {
-        if (_pointer.IsPressed) PointerUp(_pointer.Position, _pointer.Button);
+        if (pointer.IsPressed) PointerUp(pointer.Position, pointer.Button);
         PointerMoved(position);
         var hit = Raycast(position);
-        _pointer.Button = button;
-        _pointer.IsPressed = true;
-        _pointer.Dragging = false;
-        _pointer.EligibleForClick = true;
-        _pointer.PressPosition = position;
-        _pointer.Delta = Vector2.Zero;
-        _pointer.PressHit = hit;
+        pointer.Button = button;
+        pointer.IsPressed = true;
+        pointer.Dragging = false;
+        pointer.EligibleForClick = true;
+        pointer.PressPosition = position;
+        pointer.Delta = Vector2.Zero;
+        pointer.PressHit = hit;
         UpdateFocus(hit);
-        _pointer.PointerPress = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(_pointer)) ?? FindHandlerNode<IPointerClickHandler>(hit);
-        _pointer.PointerDrag = FindHandlerNode<IDragHandler>(hit);
-        if (_pointer.PointerDrag != null)
-            Send<IInitializePotentialDragHandler>(_pointer.PointerDrag, h => h.OnInitializePotentialDrag(_pointer));
+        pointer.PointerPress = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(pointer)) ?? FindHandlerNode<IPointerClickHandler>(hit);
+        pointer.PointerDrag = FindHandlerNode<IDragHandler>(hit);
+        if (pointer.PointerDrag != null)
+            Send<IInitializePotentialDragHandler>(pointer.PointerDrag, h => h.OnInitializePotentialDrag(pointer));
     }
 
     public void PointerUp(Vector2 position, PointerButton button = PointerButton.Left)
     {
-        if (!_pointer.IsPressed) return;
+        if (!pointer.IsPressed) return;
         PointerMoved(position);
-        var press = _pointer.PointerPress;
-        if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(_pointer));
+        var press = pointer.PointerPress;
+        if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
         var clickNode = FindHandlerNode<IPointerClickHandler>(Raycast(position));
-        if (press != null && _pointer.EligibleForClick && clickNode == press)
-            Send<IPointerClickHandler>(press, h => h.OnPointerClick(_pointer));
-        if (_pointer.Dragging && _pointer.PointerDrag != null)
-            Send<IEndDragHandler>(_pointer.PointerDrag, h => h.OnEndDrag(_pointer));
-        _pointer.IsPressed = false;
+        if (press != null && pointer.EligibleForClick && clickNode == press)
+            Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+        if (pointer.Dragging && pointer.PointerDrag != null)
+            Send<IEndDragHandler>(pointer.PointerDrag, h => h.OnEndDrag(pointer));
+        pointer.IsPressed = false;
         // Exit handlers still see whether the gesture was a tap (EligibleForClick) or a drag.
         if (ReleaseExitsHover) ClearHover();
-        _pointer.Dragging = false;
-        _pointer.PointerPress = null;
-        _pointer.PointerDrag = null;
+        pointer.Dragging = false;
+        pointer.PointerPress = null;
+        pointer.PointerDrag = null;
     }
 
     /// <summary>The mouse wheel: positive y means the wheel turned away from the user (content moves down).</summary>
     public void Scrolled(Vector2 position, Vector2 wheelDelta)
     {
-        _pointer.Position = position;
-        _pointer.ScrollDelta = wheelDelta;
-        Send<IScrollHandler>(Raycast(position), h => h.OnScroll(_pointer));
-        _pointer.ScrollDelta = Vector2.Zero;
+        pointer.Position = position;
+        pointer.ScrollDelta = wheelDelta;
+        Send<IScrollHandler>(Raycast(position), h => h.OnScroll(pointer));
+        pointer.ScrollDelta = Vector2.Zero;
     }
 
     internal void Update(float deltaTime) => DropDeadNodes();
@@ -145,23 +145,23 @@ public sealed partial class UiInput
 
     private void UpdateHover(Vector2 position)
     {
-        _nextHovered.Clear();
-        for (var node = Raycast(position); node != null; node = node.Parent) _nextHovered.Add(node);
-        foreach (var node in _hovered)
-            if (!_nextHovered.Contains(node)) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(_pointer));
-        foreach (var node in _nextHovered)
-            if (!_hovered.Contains(node)) SendHere<IPointerEnterHandler>(node, h => h.OnPointerEnter(_pointer));
-        _hovered.Clear();
-        _hovered.AddRange(_nextHovered);
+        nextHovered.Clear();
+        for (var node = Raycast(position); node != null; node = node.Parent) nextHovered.Add(node);
+        foreach (var node in hovered)
+            if (!nextHovered.Contains(node)) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(pointer));
+        foreach (var node in nextHovered)
+            if (!hovered.Contains(node)) SendHere<IPointerEnterHandler>(node, h => h.OnPointerEnter(pointer));
+        hovered.Clear();
+        hovered.AddRange(nextHovered);
     }
 
     private void ClearHover()
     {
-        foreach (var node in _hovered) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(_pointer));
-        _hovered.Clear();
+        foreach (var node in hovered) SendHere<IPointerExitHandler>(node, h => h.OnPointerExit(pointer));
+        hovered.Clear();
     }
 
-    private void DropDeadNodes() => _hovered.RemoveAll(n => n.IsDestroyed || !n.ActiveInHierarchy);
+    private void DropDeadNodes() => hovered.RemoveAll(n => n.IsDestroyed || !n.ActiveInHierarchy);
 
     /// <summary>The nearest node from <paramref name="start"/> upwards with an enabled component implementing T.</summary>
     public static Node? FindHandlerNode<T>(Node? start) where T : class

@@ -13,16 +13,16 @@ public sealed partial class CircularProgress
     /// <summary>Ring turns per second while spinning.</summary>
     public const float TurnsPerSecond = 0.8f;
 
-    private float _target;
-    private float _animateFrom;
-    private float _animateElapsed = float.MaxValue;
+    private float target;
+    private float animateFrom;
+    private float animateElapsed = float.MaxValue;
 
     public bool IsIndeterminate { get; private set; }
 
     public bool IsVisible { get; set; } = true;
 
     /// <summary>Determinate fraction 0..1 (what <see cref="SetProgress"/> last asked for).</summary>
-    public float Progress => _target;
+    public float Progress => target;
 
     /// <summary>Arc length shown now, 0..1 of the ring.</summary>
     public float FillAmount { get; private set; }
@@ -43,10 +43,10 @@ public sealed partial class CircularProgress
         IsIndeterminate = false;
         PhaseKeeper = null;
         Rotation = 0f;
-        _animateFrom = FillAmount;
-        _target = Math.Clamp(progress, 0f, 1f);
-        _animateElapsed = animate ? 0f : float.MaxValue;
-        if (!animate) FillAmount = _target;
+        animateFrom = FillAmount;
+        target = Math.Clamp(progress, 0f, 1f);
+        animateElapsed = animate ? 0f : float.MaxValue;
+        if (!animate) FillAmount = target;
     }
 
     /// <summary>Starts spinning from a saved phase (a new spinner starts at the default one).</summary>
@@ -78,9 +78,9 @@ public sealed partial class CircularProgress
             PhaseKeeper?.Invoke(Phase);
             return;
         }
-        if (_animateElapsed >= 0.25f) return;
-        _animateElapsed += deltaTime;
-        var t = Math.Min(1f, _animateElapsed / 0.25f);
-        FillAmount = _animateFrom + (_target - _animateFrom) * Tweening.Easing.Evaluate(Tweening.Ease.QuintOut, t);
+        if (animateElapsed >= 0.25f) return;
+        animateElapsed += deltaTime;
+        var t = Math.Min(1f, animateElapsed / 0.25f);
+        FillAmount = animateFrom + (target - animateFrom) * Tweening.Easing.Evaluate(Tweening.Ease.QuintOut, t);
     }
 }

@@ -38,11 +38,11 @@ public sealed class DropdownRow(string text, DropdownRowKind kind = DropdownRowK
 public sealed partial class DropdownMenu(string id = "")
 {
     private static readonly List<DropdownMenu> OpenMenus = [];
-    private readonly List<DropdownRow> _rows = [];
+    private readonly List<DropdownRow> rows = [];
 
     public string Id { get; } = id;
 
-    public IReadOnlyList<DropdownRow> Rows => _rows;
+    public IReadOnlyList<DropdownRow> Rows => rows;
 
     public bool IsOpen { get; private set; }
 
@@ -55,13 +55,13 @@ public sealed partial class DropdownMenu(string id = "")
 
     public void AddRow(DropdownRow row)
     {
-        _rows.Add(row);
+        rows.Add(row);
         OnRowsChanged();
     }
 
     public void ClearRows()
     {
-        _rows.Clear();
+        rows.Clear();
         OnRowsChanged();
     }
 
@@ -100,7 +100,7 @@ public sealed partial class DropdownMenu(string id = "")
     /// <summary>A tap on a row: radios take the check, checkboxes flip, simple rows close the menu.</summary>
     public void RowTapped(int index)
     {
-        var row = _rows[index];
+        var row = rows[index];
         switch (row.Kind)
         {
             case DropdownRowKind.Title:
@@ -121,11 +121,11 @@ public sealed partial class DropdownMenu(string id = "")
 
     private IEnumerable<DropdownRow> RadioGroupOf(DropdownRow row)
     {
-        var index = _rows.IndexOf(row);
+        var index = rows.IndexOf(row);
         var start = index;
-        while (start > 0 && _rows[start - 1].Kind != DropdownRowKind.Title) start--;
-        for (var i = start; i < _rows.Count && (i == start || _rows[i].Kind != DropdownRowKind.Title); i++)
-            if (_rows[i].Kind == DropdownRowKind.Radio) yield return _rows[i];
+        while (start > 0 && rows[start - 1].Kind != DropdownRowKind.Title) start--;
+        for (var i = start; i < rows.Count && (i == start || rows[i].Kind != DropdownRowKind.Title); i++)
+            if (rows[i].Kind == DropdownRowKind.Radio) yield return rows[i];
     }
 
     partial void OnRowsChanged();

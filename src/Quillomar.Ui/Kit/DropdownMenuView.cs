@@ -11,10 +11,10 @@ public sealed class DropdownMenuView : NodeComponent
 {
     public const float RowHeight = 48f;
 
-    private readonly List<Node> _rows = [];
-    private Node? _catcher;
-    private Node? _panel;
-    private CanvasGroup? _group;
+    private readonly List<Node> rows = [];
+    private Node? catcher;
+    private Node? panel;
+    private CanvasGroup? group;
 
     public DropdownMenuView() : this(new DropdownMenu()) { }
 
@@ -41,59 +41,59 @@ public sealed class DropdownMenuView : NodeComponent
 
     protected internal override void Update(float deltaTime)
     {
-        var wasOpen = _panel != null && _panel.ActiveSelf;
+        var wasOpen = panel != null && panel.ActiveSelf;
         Menu.Update(deltaTime);
         if (Menu.IsOpen && !wasOpen) Open();
-        if (_panel == null) return;
+        if (panel == null) return;
         var visible = Menu.Animation.Progress > 0f;
         if (!visible)
         {
             Close();
             return;
         }
-        _group!.Alpha = Menu.Animation.Value;
-        _group.Interactable = Menu.IsOpen;
-        _panel.Scale = new Vector2(1f, 0.85f + 0.15f * Menu.Animation.Value);
+        group!.Alpha = Menu.Animation.Value;
+        group.Interactable = Menu.IsOpen;
+        panel.Scale = new Vector2(1f, 0.85f + 0.15f * Menu.Animation.Value);
         RefreshRows();
     }
 
     private void Open()
     {
         var overlay = Overlay ?? Node.Root;
-        _catcher ??= overlay.Stretched("Dropdown Catcher");
-        if (_catcher.GetComponent<Tap>() == null) _catcher.OnTap(Menu.Hide);
-        _catcher.SetActive(true);
-        _catcher.SetAsLastSibling();
-        if (_panel == null)
+        catcher ??= overlay.Stretched("Dropdown Catcher");
+        if (catcher.GetComponent<Tap>() == null) catcher.OnTap(Menu.Hide);
+        catcher.SetActive(true);
+        catcher.SetAsLastSibling();
+        if (panel == null)
         {
-            _panel = overlay.AddChild("Dropdown Panel");
-            _panel.AnchorMin = _panel.AnchorMax = _panel.Pivot = Vector2.Zero;
-            _panel.Fill(KitTheme.SurfaceRaised, KitTheme.Corner);
-            _group = _panel.AddComponent<CanvasGroup>();
+            panel = overlay.AddChild("Dropdown Panel");
+            panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+            panel.Fill(KitTheme.SurfaceRaised, KitTheme.Corner);
+            group = panel.AddComponent<CanvasGroup>();
         }
         BuildRows();
         var corner = overlay.WorldToLocalPoint(Node.LocalToWorldPoint(new Vector2(Node.Rect.X, Node.Rect.Bottom))) - overlay.Rect.Position;
         var height = Menu.Rows.Count * RowHeight + 16f;
         var y = MathF.Min(corner.Y, MathF.Max(0f, overlay.Size.Y - height));
         var x = Math.Clamp(corner.X, 0f, MathF.Max(0f, overlay.Size.X - Width));
-        _panel.SizeDelta = new Vector2(Width, height);
-        _panel.AnchoredPosition = new Vector2(x, y);
-        _panel.SetActive(true);
-        _panel.SetAsLastSibling();
+        panel.SizeDelta = new Vector2(Width, height);
+        panel.AnchoredPosition = new Vector2(x, y);
+        panel.SetActive(true);
+        panel.SetAsLastSibling();
     }
 
     private void Close()
     {
-        _panel?.SetActive(false);
-        _catcher?.SetActive(false);
+        panel?.SetActive(false);
+        catcher?.SetActive(false);
     }
 
     private void BuildRows()
     {
-        for (var i = _rows.Count; i < Menu.Rows.Count; i++)
+        for (var i = rows.Count; i < Menu.Rows.Count; i++)
         {
             var index = i;
-            var row = _panel!.AddChild("Row");
+            var row = panel!.AddChild("Row");
             row.AddComponent<Shape>().Color = Color.Transparent;
             row.AddComponent<RippleView>();
             row.OnTap(() => Menu.RowTapped(index));
@@ -103,22 +103,22 @@ public sealed class DropdownMenuView : NodeComponent
             label.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(52, 0), new Vector2(-44, 0));
             var mark = row.AddChild("Mark").IconGlyph("", 22f, KitTheme.Accent);
             mark.Node.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-40, 0), new Vector2(-10, 0));
-            _rows.Add(row);
+            rows.Add(row);
         }
-        for (var i = 0; i < _rows.Count; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            _rows[i].SetActive(i < Menu.Rows.Count);
-            _rows[i].SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 8 + i * RowHeight), new Vector2(0, 8 + (i + 1) * RowHeight));
+            rows[i].SetActive(i < Menu.Rows.Count);
+            rows[i].SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 8 + i * RowHeight), new Vector2(0, 8 + (i + 1) * RowHeight));
         }
         RefreshRows();
     }
 
     private void RefreshRows()
     {
-        for (var i = 0; i < Menu.Rows.Count && i < _rows.Count; i++)
+        for (var i = 0; i < Menu.Rows.Count && i < rows.Count; i++)
         {
             var data = Menu.Rows[i];
-            var row = _rows[i];
+            var row = rows[i];
             var label = row.FindChild("Text")!.GetComponent<Text>()!;
             label.Value = data.Text;
             var title = data.Kind == DropdownRowKind.Title;

@@ -5,25 +5,25 @@ namespace Quillomar.Ui.Kit;
 /// <summary>A material button: a rounded background (none for flat buttons), a label, ripples on press.</summary>
 public sealed class KitButton : Selectable, IPointerClickHandler
 {
-    private Shape? _background;
-    private Text? _label;
-    private RippleView? _ripple;
-    private int _colourTween;
+    private Shape? background;
+    private Text? label;
+    private RippleView? ripple;
+    private int colourTween;
 
     public event Action? Clicked;
 
-    public Text Label => _label ?? throw new InvalidOperationException("the button is not attached");
+    public Text Label => label ?? throw new InvalidOperationException("the button is not attached");
 
-    public Shape Background => _background ?? throw new InvalidOperationException("the button is not attached");
+    public Shape Background => background ?? throw new InvalidOperationException("the button is not attached");
 
-    public RippleSet Ripples => _ripple?.Ripples ?? throw new InvalidOperationException("the button is not attached");
+    public RippleSet Ripples => ripple?.Ripples ?? throw new InvalidOperationException("the button is not attached");
 
     protected internal override void OnAttached()
     {
-        _background = Node.Fill(Color.Transparent, KitTheme.Corner);
-        _ripple = Node.AddComponent<RippleView>();
+        background = Node.Fill(Color.Transparent, KitTheme.Corner);
+        ripple = Node.AddComponent<RippleView>();
         var label = Node.Stretched("Label", 4f);
-        _label = label.Label("", KitTheme.ButtonSize, KitTheme.Accent, Alignment.MiddleCenter, bold: true);
+        this.label = label.Label("", KitTheme.ButtonSize, KitTheme.Accent, Alignment.MiddleCenter, bold: true);
         TintsTarget = false;
         base.OnAttached();
     }
@@ -38,7 +38,7 @@ public sealed class KitButton : Selectable, IPointerClickHandler
         {
             button.Background.Color = KitTheme.Accent;
             button.Label.Color = KitTheme.OnAccent;
-            button._ripple!.Color = Color.Black;
+            button.ripple!.Color = Color.Black;
         }
         if (clicked != null) button.Clicked += clicked;
         return button;
@@ -49,13 +49,13 @@ public sealed class KitButton : Selectable, IPointerClickHandler
     /// <summary>Sets the background colour, tweened when <paramref name="animate"/>; ripples take it too.</summary>
     public void SetButtonBackgroundColor(Color color, bool animate)
     {
-        Tweener.Shared.Stop(_colourTween);
+        Tweener.Shared.Stop(colourTween);
         if (!animate)
         {
             Background.Color = color;
             return;
         }
-        _colourTween = Tweener.Shared.Colour(Background.Color, color, 0.25f, c => Background.Color = c, Ease.Linear, TweenTime.Unscaled);
+        colourTween = Tweener.Shared.Colour(Background.Color, color, 0.25f, c => Background.Color = c, Ease.Linear, TweenTime.Unscaled);
     }
 
     public void OnPointerClick(PointerEvent e)

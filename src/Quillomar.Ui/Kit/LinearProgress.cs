@@ -3,12 +3,12 @@ namespace Quillomar.Ui.Kit;
 /// <summary>A horizontal bar that fills from 0 to 1, or sweeps endlessly while the amount is unknown.</summary>
 public sealed partial class LinearProgress
 {
-    private Func<float>? _source;
-    private float _sourceFrom;
-    private float _sourceTo;
-    private Func<bool>? _sourceDone;
-    private Action? _sourceFinished;
-    private bool _skipFinal;
+    private Func<float>? source;
+    private float sourceFrom;
+    private float sourceTo;
+    private Func<bool>? sourceDone;
+    private Action? sourceFinished;
+    private bool skipFinal;
 
     public float Fill { get; private set; }
 
@@ -34,12 +34,12 @@ public sealed partial class LinearProgress
         bool skipFinalUpdate = false, Action? finished = null)
     {
         IsIndeterminate = false;
-        _source = progress;
-        _sourceDone = isDone;
-        _sourceFrom = startFill;
-        _sourceTo = endFill;
-        _skipFinal = skipFinalUpdate;
-        _sourceFinished = finished;
+        source = progress;
+        sourceDone = isDone;
+        sourceFrom = startFill;
+        sourceTo = endFill;
+        skipFinal = skipFinalUpdate;
+        sourceFinished = finished;
     }
 
     public void Update(float deltaTime)
@@ -49,18 +49,18 @@ public sealed partial class LinearProgress
             SweepPosition = (SweepPosition + deltaTime / 1.2f) % 1f;
             return;
         }
-        if (_source == null) return;
-        if (_sourceDone!())
+        if (source == null) return;
+        if (sourceDone!())
         {
-            if (!_skipFinal) Fill = Math.Max(Fill, Math.Clamp(_sourceTo, 0f, 1f));
-            var finished = _sourceFinished;
-            _source = null;
-            _sourceDone = null;
-            _sourceFinished = null;
+            if (!skipFinal) Fill = Math.Max(Fill, Math.Clamp(sourceTo, 0f, 1f));
+            var finished = sourceFinished;
+            source = null;
+            sourceDone = null;
+            sourceFinished = null;
             finished?.Invoke();
             return;
         }
-        var mapped = _sourceFrom + (_sourceTo - _sourceFrom) * Math.Clamp(_source(), 0f, 1f);
+        var mapped = sourceFrom + (sourceTo - sourceFrom) * Math.Clamp(source(), 0f, 1f);
         Fill = Math.Max(Fill, Math.Clamp(mapped, 0f, 1f));
     }
 }

@@ -10,8 +10,8 @@ public sealed partial class NavigationDrawer
     /// <summary>Release speed, in drawer widths per second, above which a fling decides the side.</summary>
     public const float FlingSpeed = 1.5f;
 
-    private float _dragStartProgress;
-    private float _dragDistance;
+    private float dragStartProgress;
+    private float dragDistance;
 
     public NavigationDrawer(float width = 300f, float duration = 0.3f)
     {
@@ -66,8 +66,8 @@ public sealed partial class NavigationDrawer
     public void BeginDrag()
     {
         IsDragging = true;
-        _dragDistance = 0f;
-        _dragStartProgress = Animation.Progress;
+        dragDistance = 0f;
+        dragStartProgress = Animation.Progress;
         Animation.Stop();
     }
 
@@ -75,8 +75,8 @@ public sealed partial class NavigationDrawer
     public void DragBy(float deltaX)
     {
         if (!IsDragging || Width <= 0f) return;
-        _dragDistance += deltaX;
-        Animation.SetProgress(_dragStartProgress + _dragDistance / Width);
+        dragDistance += deltaX;
+        Animation.SetProgress(dragStartProgress + dragDistance / Width);
     }
 
     /// <summary>Releases the drag with a horizontal speed in units per second.</summary>

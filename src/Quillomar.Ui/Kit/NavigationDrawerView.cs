@@ -8,9 +8,9 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class NavigationDrawerView : NodeComponent
 {
-    private Node? _shade;
-    private Shape? _shadeShape;
-    private Node? _panel;
+    private Node? shade;
+    private Shape? shadeShape;
+    private Node? panel;
 
     public NavigationDrawerView() : this(new NavigationDrawer()) { }
 
@@ -19,26 +19,26 @@ public sealed class NavigationDrawerView : NodeComponent
     public NavigationDrawer Drawer { get; }
 
     /// <summary>Where the drawer's own content goes.</summary>
-    public Node Panel => _panel ?? throw new InvalidOperationException("the drawer is not attached");
+    public Node Panel => panel ?? throw new InvalidOperationException("the drawer is not attached");
 
     protected internal override bool WantsUpdate => true;
 
     protected internal override void OnAttached()
     {
-        _shade = Node.Stretched("Shade");
-        _shadeShape = _shade.Fill(KitTheme.Dim.WithAlpha(0f));
-        _shade.OnTap(Drawer.ShadeTapped);
-        _shade.AddComponent(new DragRelay(Drawer));
+        shade = Node.Stretched("Shade");
+        shadeShape = shade.Fill(KitTheme.Dim.WithAlpha(0f));
+        shade.OnTap(Drawer.ShadeTapped);
+        shade.AddComponent(new DragRelay(Drawer));
         var edge = Node.AddChild("Edge");
         edge.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(16, 0));
         edge.AddComponent<Shape>().Color = Color.Transparent;
         edge.AddComponent(new DragRelay(Drawer));
-        _panel = Node.AddChild("Panel");
-        _panel.AnchorMin = Vector2.Zero;
-        _panel.AnchorMax = new Vector2(0, 1);
-        _panel.Pivot = Vector2.Zero;
-        _panel.Fill(KitTheme.Surface);
-        _panel.AddComponent(new DragRelay(Drawer));
+        panel = Node.AddChild("Panel");
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(0, 1);
+        panel.Pivot = Vector2.Zero;
+        panel.Fill(KitTheme.Surface);
+        panel.AddComponent(new DragRelay(Drawer));
         Apply();
     }
 
@@ -50,23 +50,23 @@ public sealed class NavigationDrawerView : NodeComponent
 
     private void Apply()
     {
-        if (_panel == null || _shade == null) return;
+        if (panel == null || shade == null) return;
         var visible = Drawer.Animation.Progress > 0f || Drawer.IsDragging;
-        if (_panel.ActiveSelf != visible) _panel.SetActive(visible);
-        if (_shade.ActiveSelf != visible) _shade.SetActive(visible);
-        _panel.SizeDelta = new Vector2(Drawer.Width, 0);
-        _panel.AnchoredPosition = new Vector2(Drawer.Position, 0);
-        _shadeShape!.Alpha = Drawer.ShadeAlpha;
+        if (panel.ActiveSelf != visible) panel.SetActive(visible);
+        if (shade.ActiveSelf != visible) shade.SetActive(visible);
+        panel.SizeDelta = new Vector2(Drawer.Width, 0);
+        panel.AnchoredPosition = new Vector2(Drawer.Position, 0);
+        shadeShape!.Alpha = Drawer.ShadeAlpha;
     }
 
     /// <summary>Turns horizontal pointer drags into drawer drags.</summary>
     private sealed class DragRelay(NavigationDrawer drawer) : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
-        private float _velocity;
+        private float velocity;
 
         public void OnBeginDrag(PointerEvent e)
         {
-            _velocity = 0f;
+            velocity = 0f;
             drawer.BeginDrag();
         }
 
@@ -74,10 +74,10 @@ public sealed class NavigationDrawerView : NodeComponent
         {
             var scale = Node.LocalToWorld.M11;
             var dx = scale > 0f ? e.Delta.X / scale : e.Delta.X;
-            _velocity = dx * 60f;
+            velocity = dx * 60f;
             drawer.DragBy(dx);
         }
 
-        public void OnEndDrag(PointerEvent e) => drawer.EndDrag(_velocity);
+        public void OnEndDrag(PointerEvent e) => drawer.EndDrag(velocity);
     }
 }

@@ -9,7 +9,7 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class RevealAnimation(float duration, Ease ease = Ease.QuintOut)
 {
-    private int _direction;
+    private int direction;
 
     public float Duration { get; set; } = duration;
 
@@ -21,14 +21,14 @@ public sealed class RevealAnimation(float duration, Ease ease = Ease.QuintOut)
     /// <summary>Eased progress, what a view shows.</summary>
     public float Value => Easing.Evaluate(Ease, Progress);
 
-    public bool IsOpening => _direction > 0;
+    public bool IsOpening => direction > 0;
 
-    public bool IsClosing => _direction < 0;
+    public bool IsClosing => direction < 0;
 
-    public bool IsAnimating => _direction != 0;
+    public bool IsAnimating => direction != 0;
 
     /// <summary>Shown or on its way to shown.</summary>
-    public bool IsOpenOrOpening => _direction > 0 || (_direction == 0 && Progress > 0f);
+    public bool IsOpenOrOpening => direction > 0 || (direction == 0 && Progress > 0f);
 
     /// <summary>The opening reached 1.</summary>
     public event Action? Opened;
@@ -41,33 +41,33 @@ public sealed class RevealAnimation(float duration, Ease ease = Ease.QuintOut)
     public void Close(bool instant = false) => Go(-1, instant);
 
     /// <summary>Freezes the progress where it is, without an end notification.</summary>
-    public void Stop() => _direction = 0;
+    public void Stop() => direction = 0;
 
     /// <summary>Puts the progress at a point (a drag); stops any animation.</summary>
     public void SetProgress(float progress)
     {
-        _direction = 0;
+        direction = 0;
         Progress = Math.Clamp(progress, 0f, 1f);
     }
 
     public void Update(float deltaTime)
     {
-        if (_direction == 0) return;
+        if (direction == 0) return;
         var step = Duration <= 0f ? 1f : deltaTime / Duration;
-        Progress = Math.Clamp(Progress + _direction * step, 0f, 1f);
-        if (_direction > 0 && Progress >= 1f) Finish(Opened);
-        else if (_direction < 0 && Progress <= 0f) Finish(Closed);
+        Progress = Math.Clamp(Progress + direction * step, 0f, 1f);
+        if (direction > 0 && Progress >= 1f) Finish(Opened);
+        else if (direction < 0 && Progress <= 0f) Finish(Closed);
     }
 
     private void Go(int direction, bool instant)
     {
-        _direction = direction;
+        this.direction = direction;
         if (instant || Duration <= 0f) Update(Duration <= 0f ? 1f : Duration);
     }
 
     private void Finish(Action? notify)
     {
-        _direction = 0;
+        direction = 0;
         notify?.Invoke();
     }
 }

@@ -8,10 +8,10 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class RevealPanelView : NodeComponent
 {
-    private Node? _background;
-    private Shape? _backgroundShape;
-    private Node? _content;
-    private CanvasGroup? _contentGroup;
+    private Node? background;
+    private Shape? backgroundShape;
+    private Node? content;
+    private CanvasGroup? contentGroup;
 
     public RevealPanelView() : this(new RevealPanel()) { }
 
@@ -20,7 +20,7 @@ public sealed class RevealPanelView : NodeComponent
     public RevealPanel Panel { get; }
 
     /// <summary>Where the revealed content goes.</summary>
-    public Node Content => _content ?? throw new InvalidOperationException("the panel is not attached");
+    public Node Content => content ?? throw new InvalidOperationException("the panel is not attached");
 
     /// <summary>The floating button that toggles the panel.</summary>
     public KitButton? Button { get; private set; }
@@ -31,13 +31,13 @@ public sealed class RevealPanelView : NodeComponent
 
     protected internal override void OnAttached()
     {
-        _background = Node.Stretched("Background");
-        _backgroundShape = _background.Fill(KitTheme.Dim.WithAlpha(0f));
-        _background.OnTap(Panel.BackgroundTapped);
-        _content = Node.AddChild("Content");
-        _content.AnchorMin = _content.AnchorMax = _content.Pivot = Vector2.One;
-        _content.Fill(KitTheme.SurfaceRaised, 10f);
-        _contentGroup = _content.AddComponent<CanvasGroup>();
+        background = Node.Stretched("Background");
+        backgroundShape = background.Fill(KitTheme.Dim.WithAlpha(0f));
+        background.OnTap(Panel.BackgroundTapped);
+        content = Node.AddChild("Content");
+        content.AnchorMin = content.AnchorMax = content.Pivot = Vector2.One;
+        content.Fill(KitTheme.SurfaceRaised, 10f);
+        contentGroup = content.AddComponent<CanvasGroup>();
         var fab = Node.AddChild("Fab");
         fab.AnchorMin = fab.AnchorMax = fab.Pivot = Vector2.One;
         fab.SizeDelta = new Vector2(56, 56);
@@ -59,16 +59,16 @@ public sealed class RevealPanelView : NodeComponent
 
     private void Apply()
     {
-        if (_content == null || _background == null) return;
+        if (content == null || background == null) return;
         var visible = Panel.Animation.Progress > 0f;
-        if (_content.ActiveSelf != visible) _content.SetActive(visible);
+        if (content.ActiveSelf != visible) content.SetActive(visible);
         var bgVisible = visible && Panel.UseBackground;
-        if (_background.ActiveSelf != bgVisible) _background.SetActive(bgVisible);
-        _backgroundShape!.Alpha = Panel.BackgroundAlpha;
-        _content.SizeDelta = new Vector2(ContentWidth, Panel.ContentHeight);
+        if (background.ActiveSelf != bgVisible) background.SetActive(bgVisible);
+        backgroundShape!.Alpha = Panel.BackgroundAlpha;
+        content.SizeDelta = new Vector2(ContentWidth, Panel.ContentHeight);
         // The content rises into place 16 units above the button.
-        _content.AnchoredPosition = new Vector2(-16, -88 + 20f * (1f - Panel.Animation.Value));
-        _contentGroup!.Alpha = Panel.ContentAlpha;
-        _contentGroup.Interactable = _contentGroup.BlocksPointer = Panel.TakesTouches;
+        content.AnchoredPosition = new Vector2(-16, -88 + 20f * (1f - Panel.Animation.Value));
+        contentGroup!.Alpha = Panel.ContentAlpha;
+        contentGroup.Interactable = contentGroup.BlocksPointer = Panel.TakesTouches;
     }
 }

@@ -5,9 +5,9 @@ internal static class RingSprite
 {
     private const int Size = 96;
     private const float Thickness = 9f;
-    private static Sprite? _sprite;
+    private static Sprite? sprite;
 
-    public static Sprite Get() => _sprite ??= new Sprite(UiTexture.FromPixels(Size, Size, Draw()), name: "ring");
+    public static Sprite Get() => sprite ??= new Sprite(UiTexture.FromPixels(Size, Size, Draw()), name: "ring");
 
     private static byte[] Draw()
     {

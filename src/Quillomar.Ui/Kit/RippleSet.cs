@@ -10,7 +10,7 @@ public sealed partial class RippleSet
     public const float FadeDuration = 0.3f;
     public const int MaxRipples = 4;
 
-    private readonly List<Ripple> _ripples = [];
+    private readonly List<Ripple> ripples = [];
 
     /// <summary>Radius a ripple grows to (the control's diagonal, normally).</summary>
     public float MaxRadius { get; set; } = 100f;
@@ -21,39 +21,39 @@ public sealed partial class RippleSet
     /// <summary>Shown while pressed, under the ripples.</summary>
     public bool Highlighted { get; private set; }
 
-    public IReadOnlyList<Ripple> Ripples => _ripples;
+    public IReadOnlyList<Ripple> Ripples => ripples;
 
     public void Press(float x, float y)
     {
-        if (_ripples.Count >= MaxRipples) _ripples.RemoveAt(0);
-        _ripples.Add(new Ripple { X = x, Y = y });
+        if (ripples.Count >= MaxRipples) ripples.RemoveAt(0);
+        ripples.Add(new Ripple { X = x, Y = y });
         Highlighted = true;
     }
 
     public void Release()
     {
-        foreach (var ripple in _ripples) ripple.Released = true;
+        foreach (var ripple in ripples) ripple.Released = true;
         Highlighted = false;
     }
 
     /// <summary>Removes every ripple at once (a recycled list row must not carry old ones).</summary>
     public void InstantDestroyAll(bool alsoResetHighlight)
     {
-        _ripples.Clear();
+        ripples.Clear();
         if (alsoResetHighlight) Highlighted = false;
     }
 
     public void Update(float deltaTime)
     {
-        for (var i = _ripples.Count - 1; i >= 0; i--)
+        for (var i = ripples.Count - 1; i >= 0; i--)
         {
-            var ripple = _ripples[i];
+            var ripple = ripples[i];
             ripple.Age += deltaTime;
             var grow = Math.Min(1f, ripple.Age / GrowDuration);
             ripple.Radius = MaxRadius * Tweening.Easing.Evaluate(Tweening.Ease.QuintOut, grow);
             if (ripple.Released && grow >= 1f) ripple.FadeAge += deltaTime;
             ripple.Alpha = Alpha * Math.Max(0f, 1f - ripple.FadeAge / FadeDuration);
-            if (ripple.Alpha <= 0f) _ripples.RemoveAt(i);
+            if (ripple.Alpha <= 0f) ripples.RemoveAt(i);
         }
     }
 }

@@ -8,9 +8,9 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class RippleView : NodeComponent, IPointerDownHandler, IPointerUpHandler
 {
-    private readonly List<Shape> _circles = [];
-    private Node? _layer;
-    private Shape? _highlight;
+    private readonly List<Shape> circles = [];
+    private Node? layer;
+    private Shape? highlight;
 
     public RippleSet Ripples { get; } = new();
 
@@ -20,19 +20,19 @@ public sealed class RippleView : NodeComponent, IPointerDownHandler, IPointerUpH
 
     protected internal override void OnAttached()
     {
-        _layer = Node.Stretched("Ripples");
-        _layer.AddComponent<RectMask>();
-        _highlight = _layer.Fill(Color.Transparent);
-        _highlight.RaycastTarget = false;
+        layer = Node.Stretched("Ripples");
+        layer.AddComponent<RectMask>();
+        highlight = layer.Fill(Color.Transparent);
+        highlight.RaycastTarget = false;
         for (var i = 0; i < RippleSet.MaxRipples; i++)
         {
-            var circle = _layer.AddChild("Ripple");
+            var circle = layer.AddChild("Ripple");
             circle.AnchorMin = circle.AnchorMax = Vector2.Zero;
             var shape = circle.AddComponent<Shape>();
             shape.Kind = ShapeKind.Circle;
             shape.RaycastTarget = false;
             circle.SetActive(false);
-            _circles.Add(shape);
+            circles.Add(shape);
         }
     }
 
@@ -50,10 +50,10 @@ public sealed class RippleView : NodeComponent, IPointerDownHandler, IPointerUpH
     protected internal override void Update(float deltaTime)
     {
         Ripples.Update(deltaTime);
-        if (_highlight != null) _highlight.Color = Color.WithAlpha(Ripples.Highlighted ? 0.08f : 0f);
-        for (var i = 0; i < _circles.Count; i++)
+        if (highlight != null) highlight.Color = Color.WithAlpha(Ripples.Highlighted ? 0.08f : 0f);
+        for (var i = 0; i < circles.Count; i++)
         {
-            var shape = _circles[i];
+            var shape = circles[i];
             var active = i < Ripples.Ripples.Count;
             if (shape.Node.ActiveSelf != active) shape.Node.SetActive(active);
             if (!active) continue;

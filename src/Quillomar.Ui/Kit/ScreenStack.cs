@@ -7,8 +7,8 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed partial class ScreenStack
 {
-    private readonly List<ScreenPanel> _screens = [];
-    private readonly List<Entry> _stack = [];
+    private readonly List<ScreenPanel> screens = [];
+    private readonly List<Entry> stack = [];
 
     /// <param name="replaced">The entry this one replaced; Back restores it.</param>
     private sealed record Entry(string Name, Entry? Replaced);
@@ -18,7 +18,7 @@ public sealed partial class ScreenStack
         DimAlpha = dimAlpha;
     }
 
-    public IReadOnlyList<ScreenPanel> Screens => _screens;
+    public IReadOnlyList<ScreenPanel> Screens => screens;
 
     /// <summary>The screen shown when nothing is on the stack.</summary>
     public int BaseIndex { get; private set; } = -1;
@@ -41,7 +41,7 @@ public sealed partial class ScreenStack
     public ScreenPanel Add(ScreenPanel screen)
     {
         if (Find(screen.Name) != null) throw new InvalidOperationException($"screen \"{screen.Name}\" added twice");
-        _screens.Add(screen);
+        screens.Add(screen);
         screen.TransitionEnded += (s, shown) => TransitionEnded?.Invoke(s, shown);
         if (BaseIndex < 0)
         {
@@ -52,17 +52,17 @@ public sealed partial class ScreenStack
         return screen;
     }
 
-    public ScreenPanel? Find(string name) => _screens.Find(s => s.Name == name);
+    public ScreenPanel? Find(string name) => screens.Find(s => s.Name == name);
 
     /// <summary>The screen on top: the last opened, else the base screen.</summary>
-    public ScreenPanel? Top => _stack.Count > 0 ? Find(_stack[^1].Name) : BaseIndex >= 0 ? _screens[BaseIndex] : null;
+    public ScreenPanel? Top => stack.Count > 0 ? Find(stack[^1].Name) : BaseIndex >= 0 ? screens[BaseIndex] : null;
 
     /// <summary>Names on the stack, most recent first; null when the stack is empty.</summary>
     public IReadOnlyList<string>? OpenedNames()
     {
-        if (_stack.Count == 0) return null;
-        var names = new string[_stack.Count];
-        for (var i = 0; i < names.Length; i++) names[i] = _stack[^(i + 1)].Name;
+        if (stack.Count == 0) return null;
+        var names = new string[stack.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = stack[^(i + 1)].Name;
         return names;
     }
 
@@ -72,8 +72,8 @@ public sealed partial class ScreenStack
         var screen = Find(name);
         if (screen == null) return false;
         // A screen exists once: opening it again brings it to the top instead of stacking a copy.
-        _stack.RemoveAll(e => e.Name == name);
-        _stack.Add(new Entry(name, null));
+        stack.RemoveAll(e => e.Name == name);
+        stack.Add(new Entry(name, null));
         screen.Interrupt();
         screen.TransitionIn();
         UpdateDim();
@@ -86,8 +86,8 @@ public sealed partial class ScreenStack
     {
         var screen = Find(name);
         if (screen == null) return false;
-        var index = _stack.FindLastIndex(e => e.Name == name);
-        if (index >= 0) _stack.RemoveAt(index);
+        var index = stack.FindLastIndex(e => e.Name == name);
+        if (index >= 0) stack.RemoveAt(index);
         screen.Interrupt();
         screen.TransitionOut();
         UpdateDim();
@@ -102,14 +102,14 @@ public sealed partial class ScreenStack
         if (target == null) return false;
         var from = Top;
         if (from == target) return true;
-        if (_stack.Count > 0)
+        if (stack.Count > 0)
         {
-            var replaced = _stack[^1];
-            _stack[^1] = new Entry(name, replaced);
+            var replaced = stack[^1];
+            stack[^1] = new Entry(name, replaced);
         }
         else
         {
-            _stack.Add(new Entry(name, new Entry(from?.Name ?? "", null)));
+            stack.Add(new Entry(name, new Entry(from?.Name ?? "", null)));
         }
         from?.Interrupt();
         from?.TransitionOut();
@@ -123,16 +123,16 @@ public sealed partial class ScreenStack
     /// <summary>Undoes the last step: closes an opened screen or returns to the one replaced. False on an empty stack.</summary>
     public bool Back()
     {
-        if (_stack.Count == 0) return false;
-        var entry = _stack[^1];
-        _stack.RemoveAt(_stack.Count - 1);
+        if (stack.Count == 0) return false;
+        var entry = stack[^1];
+        stack.RemoveAt(stack.Count - 1);
         var leaving = Find(entry.Name);
         ScreenPanel? returning;
         if (entry.Replaced is { } replaced)
         {
             // A replaced base screen is not stacked: it shows again as the base.
-            if (Find(replaced.Name) is { } previous && _screens.IndexOf(previous) != BaseIndex)
-                _stack.Add(replaced);
+            if (Find(replaced.Name) is { } previous && screens.IndexOf(previous) != BaseIndex)
+                stack.Add(replaced);
             returning = Find(replaced.Name);
             returning?.Interrupt();
             returning?.TransitionIn();
@@ -152,19 +152,19 @@ public sealed partial class ScreenStack
     /// <summary>A tap on the dimming background closes the screen that asked for it.</summary>
     public void DimTapped()
     {
-        if (_stack.Count > 0 && Find(_stack[^1].Name) is { ShowsDim: true } top) Close(top.Name);
+        if (stack.Count > 0 && Find(stack[^1].Name) is { ShowsDim: true } top) Close(top.Name);
     }
 
     public void Update(float deltaTime)
     {
-        foreach (var screen in _screens) screen.Reveal.Update(deltaTime);
+        foreach (var screen in screens) screen.Reveal.Update(deltaTime);
         Dim.Update(deltaTime);
         OnUpdated();
     }
 
     private void UpdateDim()
     {
-        if (_stack.Count > 0 && Find(_stack[^1].Name) is { ShowsDim: true }) Dim.Open();
+        if (stack.Count > 0 && Find(stack[^1].Name) is { ShowsDim: true }) Dim.Open();
         else Dim.Close();
     }
 

@@ -8,8 +8,8 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class ScreenStackView : NodeComponent
 {
-    private Node? _dim;
-    private Shape? _dimShape;
+    private Node? dim;
+    private Shape? dimShape;
 
     public ScreenStackView() : this(new ScreenStack()) { }
 
@@ -26,10 +26,10 @@ public sealed class ScreenStackView : NodeComponent
 
     protected internal override void OnAttached()
     {
-        _dim = Node.Stretched("Dim");
-        _dimShape = _dim.Fill(KitTheme.Dim);
-        _dim.OnTap(Stack.DimTapped);
-        _dim.SetActive(false);
+        dim = Node.Stretched("Dim");
+        dimShape = dim.Fill(KitTheme.Dim);
+        dim.OnTap(Stack.DimTapped);
+        dim.SetActive(false);
     }
 
     /// <summary>Adds a screen with a node of its own (a full-size, themed panel) and returns that node.</summary>
@@ -48,11 +48,11 @@ public sealed class ScreenStackView : NodeComponent
     {
         Stack.Update(deltaTime);
         foreach (var screen in Stack.Screens) Apply(screen);
-        if (_dim != null && _dimShape != null)
+        if (dim != null && dimShape != null)
         {
             var visible = Stack.Dim.Progress > 0f;
-            if (_dim.ActiveSelf != visible) _dim.SetActive(visible);
-            _dimShape.Alpha = Stack.DimAlpha * Stack.Dim.Value;
+            if (dim.ActiveSelf != visible) dim.SetActive(visible);
+            dimShape.Alpha = Stack.DimAlpha * Stack.Dim.Value;
         }
     }
 
@@ -81,10 +81,10 @@ public sealed class ScreenStackView : NodeComponent
     // The dim sits right under the screen on top, so it covers everything else.
     private void PlaceDim()
     {
-        if (_dim == null) return;
+        if (dim == null) return;
         var top = Stack.Top?.View;
         if (top == null || !Stack.Top!.ShowsDim) return;
-        _dim.SetAsLastSibling();
+        dim.SetAsLastSibling();
         top.SetAsLastSibling();
     }
 }

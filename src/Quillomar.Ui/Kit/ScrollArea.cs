@@ -8,9 +8,9 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed class ScrollArea : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Node? _content;
+    private Node? content;
 
-    public Node Content => _content ?? throw new InvalidOperationException("the area is not attached");
+    public Node Content => content ?? throw new InvalidOperationException("the area is not attached");
 
     public float ContentHeight { get; set; }
 
@@ -24,9 +24,9 @@ public sealed class ScrollArea : NodeComponent, IBeginDragHandler, IDragHandler,
     {
         Node.AddComponent<RectMask>();
         if (Node.GetComponent<Graphic>() == null) Node.AddComponent<Shape>().Color = Color.Transparent;
-        _content = Node.AddChild("Content");
-        _content.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
-        _content.Pivot = Vector2.Zero;
+        content = Node.AddChild("Content");
+        content.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
+        content.Pivot = Vector2.Zero;
     }
 
     public void ScrollTo(float offset)

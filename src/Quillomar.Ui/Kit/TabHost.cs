@@ -6,20 +6,20 @@ namespace Quillomar.Ui.Kit;
 /// </summary>
 public sealed partial class TabHost
 {
-    private readonly List<string> _names = [];
-    private float _from;
+    private readonly List<string> names = [];
+    private float from;
 
     public TabHost(float duration = 0.3f)
     {
         Slide = new RevealAnimation(duration);
     }
 
-    public IReadOnlyList<string> PageNames => _names;
+    public IReadOnlyList<string> PageNames => names;
 
     public int CurrentPage { get; private set; }
 
     /// <summary>The page strip's position in pages (0 = first page fully in view).</summary>
-    public float Position => _from + (CurrentPage - _from) * Slide.Value;
+    public float Position => from + (CurrentPage - from) * Slide.Value;
 
     public RevealAnimation Slide { get; }
 
@@ -27,19 +27,19 @@ public sealed partial class TabHost
 
     public int AddPage(string name)
     {
-        _names.Add(name);
-        OnPageAdded(_names.Count - 1);
-        return _names.Count - 1;
+        names.Add(name);
+        OnPageAdded(names.Count - 1);
+        return names.Count - 1;
     }
 
-    public string CurrentPageName => _names[CurrentPage];
+    public string CurrentPageName => names[CurrentPage];
 
     /// <summary>Shows a page (clamped); the strip slides there unless <paramref name="animate"/> is false.</summary>
     public void SetPage(int index, bool animate = true)
     {
-        if (_names.Count == 0) return;
-        var clamped = Math.Clamp(index, 0, _names.Count - 1);
-        _from = Position;
+        if (names.Count == 0) return;
+        var clamped = Math.Clamp(index, 0, names.Count - 1);
+        from = Position;
         var changed = clamped != CurrentPage;
         CurrentPage = clamped;
         Slide.SetProgress(0f);

@@ -10,12 +10,12 @@ public sealed class TabsView : NodeComponent
 {
     public const float TabsHeight = 48f;
 
-    private readonly List<Node> _pages = [];
-    private readonly List<Text> _tabLabels = [];
-    private Node? _tabRow;
-    private Node? _indicator;
-    private Node? _pageArea;
-    private Text? _title;
+    private readonly List<Node> pages = [];
+    private readonly List<Text> tabLabels = [];
+    private Node? tabRow;
+    private Node? indicator;
+    private Node? pageArea;
+    private Text? title;
 
     public TabsView() : this(new TabHost()) { }
 
@@ -24,7 +24,7 @@ public sealed class TabsView : NodeComponent
     public TabHost Host { get; }
 
     /// <summary>The app bar's title (callers set it per page, e.g. from translations).</summary>
-    public Text Title => _title ?? throw new InvalidOperationException("the tabs are not attached");
+    public Text Title => title ?? throw new InvalidOperationException("the tabs are not attached");
 
     /// <summary>The app bar node, for buttons of the caller's own.</summary>
     public Node? AppBar { get; private set; }
@@ -35,27 +35,27 @@ public sealed class TabsView : NodeComponent
     {
         AppBar = Node.TopBand("AppBar", 0, KitTheme.AppBarHeight);
         AppBar.Fill(KitTheme.SurfaceRaised);
-        _title = AppBar.Stretched("Title").Label("", KitTheme.TitleSize, bold: true);
-        _title.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(16, 0), new Vector2(-16, 0));
-        _tabRow = Node.TopBand("Tabs", KitTheme.AppBarHeight, TabsHeight);
-        _tabRow.Fill(KitTheme.SurfaceRaised);
-        _indicator = _tabRow.AddChild("Indicator");
-        _indicator.Fill(KitTheme.Accent).RaycastTarget = false;
-        _pageArea = Node.AddChild("Pages");
-        _pageArea.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, KitTheme.AppBarHeight + TabsHeight), Vector2.Zero);
-        _pageArea.AddComponent<RectMask>();
+        title = AppBar.Stretched("Title").Label("", KitTheme.TitleSize, bold: true);
+        title.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(16, 0), new Vector2(-16, 0));
+        tabRow = Node.TopBand("Tabs", KitTheme.AppBarHeight, TabsHeight);
+        tabRow.Fill(KitTheme.SurfaceRaised);
+        indicator = tabRow.AddChild("Indicator");
+        indicator.Fill(KitTheme.Accent).RaycastTarget = false;
+        pageArea = Node.AddChild("Pages");
+        pageArea.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, KitTheme.AppBarHeight + TabsHeight), Vector2.Zero);
+        pageArea.AddComponent<RectMask>();
     }
 
     /// <summary>Adds a page with its tab and returns the page's node.</summary>
     public Node AddPage(string name, string label)
     {
         var index = Host.AddPage(name);
-        var tab = _tabRow!.AddChild("Tab_" + name);
+        var tab = tabRow!.AddChild("Tab_" + name);
         tab.AddComponent<RippleView>();
         tab.OnTap(() => Host.SetPage(index));
-        _tabLabels.Add(tab.Stretched("Label").Label(label, KitTheme.CaptionSize, KitTheme.TextSecondary, Alignment.MiddleCenter, bold: true));
-        var page = _pageArea!.AddChild(name);
-        _pages.Add(page);
+        tabLabels.Add(tab.Stretched("Label").Label(label, KitTheme.CaptionSize, KitTheme.TextSecondary, Alignment.MiddleCenter, bold: true));
+        var page = pageArea!.AddChild(name);
+        pages.Add(page);
         Layout();
         return page;
     }
@@ -68,23 +68,23 @@ public sealed class TabsView : NodeComponent
 
     private void Layout()
     {
-        if (_tabRow == null || _pageArea == null || _indicator == null || _pages.Count == 0) return;
-        var count = _pages.Count;
+        if (tabRow == null || pageArea == null || indicator == null || pages.Count == 0) return;
+        var count = pages.Count;
         var width = Node.Size.X;
         var tabWidth = width / count;
         var position = Host.Position;
         for (var i = 0; i < count; i++)
         {
-            var tab = _tabLabels[i].Node.Parent!;
+            var tab = tabLabels[i].Node.Parent!;
             tab.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), new Vector2(i * tabWidth, 0), new Vector2((i + 1) * tabWidth, 0));
-            _tabLabels[i].Color = i == Host.CurrentPage ? KitTheme.Accent : KitTheme.TextSecondary;
-            var page = _pages[i];
+            tabLabels[i].Color = i == Host.CurrentPage ? KitTheme.Accent : KitTheme.TextSecondary;
+            var page = pages[i];
             var offset = (i - position) * width;
             var visible = MathF.Abs(i - position) < 1f;
             if (page.ActiveSelf != visible) page.SetActive(visible);
             page.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), new Vector2(offset, 0), new Vector2(offset + width, 0));
         }
-        _indicator.SetAnchorsAndOffsets(new Vector2(0, 1), new Vector2(0, 1), new Vector2(position * tabWidth, -3), new Vector2((position + 1) * tabWidth, 0));
-        _indicator.SetAsLastSibling();
+        indicator.SetAnchorsAndOffsets(new Vector2(0, 1), new Vector2(0, 1), new Vector2(position * tabWidth, -3), new Vector2((position + 1) * tabWidth, 0));
+        indicator.SetAsLastSibling();
     }
 }

@@ -8,8 +8,8 @@ public sealed class ToastQueue
 {
     public const float FadeDuration = 0.25f;
 
-    private readonly Queue<Toast> _queue = new();
-    private float _elapsed;
+    private readonly Queue<Toast> queue = new();
+    private float elapsed;
 
     public float DefaultDuration { get; set; } = 2f;
 
@@ -24,7 +24,7 @@ public sealed class ToastQueue
     /// <summary>The text of the toast queued last; empty once the queue has run dry.</summary>
     public string LastQueuedText { get; private set; } = "";
 
-    public int PendingCount => _queue.Count;
+    public int PendingCount => queue.Count;
 
     public event Action<Toast>? ToastShown;
 
@@ -35,7 +35,7 @@ public sealed class ToastQueue
     {
         if (text == LastQueuedText) return false;
         LastQueuedText = text;
-        _queue.Enqueue(new Toast(text, duration ?? DefaultDuration));
+        queue.Enqueue(new Toast(text, duration ?? DefaultDuration));
         if (Current == null) Next();
         return true;
     }
@@ -43,7 +43,7 @@ public sealed class ToastQueue
     /// <summary>Drops every queued toast and the one shown.</summary>
     public void Clear()
     {
-        _queue.Clear();
+        queue.Clear();
         Current = null;
         Alpha = 0f;
         LastQueuedText = "";
@@ -52,12 +52,12 @@ public sealed class ToastQueue
     public void Update(float unscaledDeltaTime)
     {
         if (Current is not { } toast) return;
-        _elapsed += unscaledDeltaTime;
+        elapsed += unscaledDeltaTime;
         var total = toast.Duration + 2 * FadeDuration;
-        Alpha = _elapsed < FadeDuration ? _elapsed / FadeDuration
-            : _elapsed > total - FadeDuration ? Math.Max(0f, (total - _elapsed) / FadeDuration)
+        Alpha = elapsed < FadeDuration ? elapsed / FadeDuration
+            : elapsed > total - FadeDuration ? Math.Max(0f, (total - elapsed) / FadeDuration)
             : 1f;
-        if (_elapsed < total) return;
+        if (elapsed < total) return;
         Current = null;
         Alpha = 0f;
         ToastFinished?.Invoke(toast);
@@ -66,13 +66,13 @@ public sealed class ToastQueue
 
     private void Next()
     {
-        if (_queue.Count == 0)
+        if (queue.Count == 0)
         {
             LastQueuedText = "";
             return;
         }
-        Current = _queue.Dequeue();
-        _elapsed = 0f;
+        Current = queue.Dequeue();
+        elapsed = 0f;
         Alpha = 0f;
         ToastShown?.Invoke(Current);
     }

@@ -5,9 +5,9 @@ namespace Quillomar.Ui.Kit;
 /// <summary>Shows a <see cref="ToastQueue"/> at the bottom of its node: a rounded dark pill with the text, faded in and out.</summary>
 public sealed class ToastView : NodeComponent
 {
-    private Node? _pill;
-    private Shape? _background;
-    private Text? _text;
+    private Node? pill;
+    private Shape? background;
+    private Text? text;
 
     public ToastView() : this(new ToastQueue()) { }
 
@@ -28,36 +28,36 @@ public sealed class ToastView : NodeComponent
 
     protected internal override void OnAttached()
     {
-        _pill = Node.AddChild("Toast");
-        _pill.AnchorMin = _pill.AnchorMax = new Vector2(0.5f, 1f);
-        _pill.Pivot = new Vector2(0.5f, 1f);
-        _background = _pill.Fill(PanelColor, 20f);
-        _background.RaycastTarget = false;
-        _text = _pill.Stretched("Text", 12f).Label("", FontSize, TextColor, Alignment.MiddleCenter, wrap: true);
-        _pill.SetActive(false);
+        pill = Node.AddChild("Toast");
+        pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 1f);
+        pill.Pivot = new Vector2(0.5f, 1f);
+        background = pill.Fill(PanelColor, 20f);
+        background.RaycastTarget = false;
+        text = pill.Stretched("Text", 12f).Label("", FontSize, TextColor, Alignment.MiddleCenter, wrap: true);
+        pill.SetActive(false);
         Queue.ToastShown += Layout;
     }
 
     protected internal override void Update(float deltaTime)
     {
         Queue.Update(deltaTime);
-        if (_pill == null) return;
+        if (pill == null) return;
         var shown = Queue.Current != null;
-        if (_pill.ActiveSelf != shown) _pill.SetActive(shown);
+        if (pill.ActiveSelf != shown) pill.SetActive(shown);
         if (!shown) return;
-        _background!.Color = PanelColor.WithAlpha(PanelColor.A * Queue.Alpha);
-        _text!.Color = TextColor.WithAlpha(Queue.Alpha);
+        background!.Color = PanelColor.WithAlpha(PanelColor.A * Queue.Alpha);
+        text!.Color = TextColor.WithAlpha(Queue.Alpha);
     }
 
     private void Layout(Toast toast)
     {
-        if (_pill == null || _text == null) return;
-        _text.Value = toast.Text;
-        _text.FontSize = FontSize;
+        if (pill == null || text == null) return;
+        text.Value = toast.Text;
+        text.FontSize = FontSize;
         var maxWidth = MathF.Max(100f, Node.Size.X - 48f);
-        var width = MathF.Min(maxWidth, _text.PreferredWidth + 24f);
-        var height = _text.MeasureHeight(width - 24f) + 24f;
-        _pill.SizeDelta = new Vector2(width, MathF.Max(40f, height));
-        _pill.AnchoredPosition = new Vector2(0, -BottomMargin);
+        var width = MathF.Min(maxWidth, text.PreferredWidth + 24f);
+        var height = text.MeasureHeight(width - 24f) + 24f;
+        pill.SizeDelta = new Vector2(width, MathF.Max(40f, height));
+        pill.AnchoredPosition = new Vector2(0, -BottomMargin);
     }
 }

@@ -5,15 +5,15 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own node to the minimum or preferred size its layout elements report.</summary>
 public sealed class ContentSizeFitter : NodeComponent, ILayoutController
 {
-    private FitMode _horizontalFit;
-    private FitMode _verticalFit;
+    private FitMode horizontalFit;
+    private FitMode verticalFit;
 
-    public FitMode HorizontalFit { get => _horizontalFit; set => Set(ref _horizontalFit, value); }
-    public FitMode VerticalFit { get => _verticalFit; set => Set(ref _verticalFit, value); }
+    public FitMode HorizontalFit { get => horizontalFit; set => Set(ref horizontalFit, value); }
+    public FitMode VerticalFit { get => verticalFit; set => Set(ref verticalFit, value); }
 
     public void SetLayout(int axis)
     {
-        var fit = axis == 0 ? _horizontalFit : _verticalFit;
+        var fit = axis == 0 ? horizontalFit : verticalFit;
         if (fit == FitMode.Unconstrained) return;
         var size = fit == FitMode.MinSize ? LayoutUtility.GetMinSize(Node, axis) : LayoutUtility.GetPreferredSize(Node, axis);
         Node.SetSize(axis, size);

@@ -3,25 +3,25 @@ namespace Quillomar.Ui;
 /// <summary>Overrides a node's layout sizes; a negative value leaves the size to other elements.</summary>
 public sealed class LayoutElement : NodeComponent, ILayoutElement
 {
-    private bool _ignoreLayout;
-    private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
+    private bool ignoreLayout;
+    private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
 
     /// <summary>The parent group leaves this node where it is.</summary>
-    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
-    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
-    public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
-    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
-    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
-    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
-    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    public bool IgnoreLayout { get => ignoreLayout; set => Set(ref ignoreLayout, value); }
+    public float MinWidth { get => minWidth; set => Set(ref minWidth, value); }
+    public float MinHeight { get => minHeight; set => Set(ref minHeight, value); }
+    public float PreferredWidth { get => preferredWidth; set => Set(ref preferredWidth, value); }
+    public float PreferredHeight { get => preferredHeight; set => Set(ref preferredHeight, value); }
+    public float FlexibleWidth { get => flexibleWidth; set => Set(ref flexibleWidth, value); }
+    public float FlexibleHeight { get => flexibleHeight; set => Set(ref flexibleHeight, value); }
 
     public int LayoutPriority { get; set; } = 1;
 
     public void CalculateLayoutInput(int axis) { }
 
-    public float GetMinSize(int axis) => axis == 0 ? _minWidth : _minHeight;
-    public float GetPreferredSize(int axis) => axis == 0 ? _preferredWidth : _preferredHeight;
-    public float GetFlexibleSize(int axis) => axis == 0 ? _flexibleWidth : _flexibleHeight;
+    public float GetMinSize(int axis) => axis == 0 ? minWidth : minHeight;
+    public float GetPreferredSize(int axis) => axis == 0 ? preferredWidth : preferredHeight;
+    public float GetFlexibleSize(int axis) => axis == 0 ? flexibleWidth : flexibleHeight;
 
     private void Set<T>(ref T field, T value)
     {

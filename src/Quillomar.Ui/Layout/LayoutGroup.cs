@@ -8,20 +8,20 @@ namespace Quillomar.Ui;
 /// </summary>
 public abstract class LayoutGroup : NodeComponent, ILayoutElement, ILayoutController
 {
-    private Padding _padding;
-    private Alignment _childAlignment = Alignment.UpperLeft;
-    private readonly Vector2[] _totals = new Vector2[3]; // min, preferred, flexible; X/Y per axis
+    private Padding padding;
+    private Alignment childAlignment = Alignment.UpperLeft;
+    private readonly Vector2[] totals = new Vector2[3]; // min, preferred, flexible; X/Y per axis
     protected readonly List<Node> LaidOutChildren = [];
 
-    public Padding Padding { get => _padding; set => Set(ref _padding, value); }
+    public Padding Padding { get => padding; set => Set(ref padding, value); }
 
-    public Alignment ChildAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
+    public Alignment ChildAlignment { get => childAlignment; set => Set(ref childAlignment, value); }
 
     public int LayoutPriority => 0;
 
-    public float GetMinSize(int axis) => Axis(_totals[0], axis);
-    public float GetPreferredSize(int axis) => Axis(_totals[1], axis);
-    public float GetFlexibleSize(int axis) => Axis(_totals[2], axis);
+    public float GetMinSize(int axis) => Axis(totals[0], axis);
+    public float GetPreferredSize(int axis) => Axis(totals[1], axis);
+    public float GetFlexibleSize(int axis) => Axis(totals[2], axis);
 
     public virtual void CalculateLayoutInput(int axis)
     {
@@ -41,9 +41,9 @@ public abstract class LayoutGroup : NodeComponent, ILayoutElement, ILayoutContro
 
     protected void SetTotals(int axis, float min, float preferred, float flexible)
     {
-        SetAxis(ref _totals[0], axis, min);
-        SetAxis(ref _totals[1], axis, preferred);
-        SetAxis(ref _totals[2], axis, flexible);
+        SetAxis(ref totals[0], axis, min);
+        SetAxis(ref totals[1], axis, preferred);
+        SetAxis(ref totals[2], axis, flexible);
     }
 
     /// <summary>Offset of content of the given length from the start edge, by the child alignment.</summary>

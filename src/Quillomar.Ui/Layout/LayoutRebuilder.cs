@@ -3,17 +3,17 @@ namespace Quillomar.Ui;
 /// <summary>Runs layout passes: sizes are gathered bottom-up and applied top-down, horizontal axis first.</summary>
 public static class LayoutRebuilder
 {
-    [ThreadStatic] private static int _depth;
+    [ThreadStatic] private static int depth;
 
     /// <summary>True while a pass runs; changes made by the pass itself mark nothing dirty.</summary>
-    public static bool IsRebuilding => _depth > 0;
+    public static bool IsRebuilding => depth > 0;
 
     /// <summary>Lays out the subtree of <paramref name="node"/> now, whether stale or not.</summary>
     public static void ForceRebuild(Node node) => Rebuild(node);
 
     internal static void Rebuild(Node root)
     {
-        _depth++;
+        depth++;
         try
         {
             for (var axis = 0; axis < 2; axis++)
@@ -24,7 +24,7 @@ public static class LayoutRebuilder
         }
         finally
         {
-            _depth--;
+            depth--;
         }
     }
 

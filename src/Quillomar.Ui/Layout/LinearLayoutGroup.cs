@@ -6,23 +6,23 @@ namespace Quillomar.Ui;
 /// </summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    private float _spacing;
-    private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight, _reverse;
+    private float spacing;
+    private bool controlWidth, controlHeight, expandWidth, expandHeight, reverse;
 
     protected abstract bool IsVertical { get; }
 
-    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float Spacing { get => spacing; set => Set(ref spacing, value); }
 
     /// <summary>The group sets its children's widths from their layout sizes (else it keeps them).</summary>
-    public bool ChildControlWidth { get => _controlWidth; set => Set(ref _controlWidth, value); }
-    public bool ChildControlHeight { get => _controlHeight; set => Set(ref _controlHeight, value); }
+    public bool ChildControlWidth { get => controlWidth; set => Set(ref controlWidth, value); }
+    public bool ChildControlHeight { get => controlHeight; set => Set(ref controlHeight, value); }
 
     /// <summary>Children count as flexible along the axis, sharing spare space.</summary>
-    public bool ChildForceExpandWidth { get => _expandWidth; set => Set(ref _expandWidth, value); }
-    public bool ChildForceExpandHeight { get => _expandHeight; set => Set(ref _expandHeight, value); }
+    public bool ChildForceExpandWidth { get => expandWidth; set => Set(ref expandWidth, value); }
+    public bool ChildForceExpandHeight { get => expandHeight; set => Set(ref expandHeight, value); }
 
     /// <summary>Places the last child first.</summary>
-    public bool ReverseArrangement { get => _reverse; set => Set(ref _reverse, value); }
+    public bool ReverseArrangement { get => reverse; set => Set(ref reverse, value); }
 
     public override void SetLayout(int axis) => SetChildrenAlongAxis(axis);
 
@@ -42,15 +42,15 @@ public abstract class LinearLayoutGroup : LayoutGroup
             }
             else
             {
-                totalMin += min + _spacing;
-                totalPreferred += preferred + _spacing;
+                totalMin += min + spacing;
+                totalPreferred += preferred + spacing;
                 totalFlexible += flexible;
             }
         }
         if (!across && LaidOutChildren.Count > 0)
         {
-            totalMin -= _spacing;
-            totalPreferred -= _spacing;
+            totalMin -= spacing;
+            totalPreferred -= spacing;
         }
         SetTotals(axis, totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible);
     }
@@ -58,7 +58,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private void SetChildrenAlongAxis(int axis)
     {
         var size = Axis(Node.Size, axis);
-        var controls = axis == 0 ? _controlWidth : _controlHeight;
+        var controls = axis == 0 ? controlWidth : controlHeight;
         var alignment = ChildAlignment.Fraction(axis);
         var across = IsVertical != (axis == 1);
         var inner = size - Padding.Along(axis);
@@ -91,19 +91,19 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var minToPreferred = totalMin == totalPreferred ? 0f : Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f);
         for (var n = 0; n < count; n++)
         {
-            var child = LaidOutChildren[_reverse ? count - 1 - n : n];
+            var child = LaidOutChildren[reverse ? count - 1 - n : n];
             ChildSizes(child, axis, out var min, out var preferred, out var flexible);
             var childSize = min + (preferred - min) * minToPreferred + flexible * flexibleShare;
             if (controls) SetChildAlongAxis(child, axis, position, childSize);
             else SetChildAlongAxis(child, axis, position + (childSize - Axis(child.Size, axis)) * alignment);
-            position += childSize + _spacing;
+            position += childSize + spacing;
         }
     }
 
     private void ChildSizes(Node child, int axis, out float min, out float preferred, out float flexible)
     {
-        var controls = axis == 0 ? _controlWidth : _controlHeight;
-        var expand = axis == 0 ? _expandWidth : _expandHeight;
+        var controls = axis == 0 ? controlWidth : controlHeight;
+        var expand = axis == 0 ? expandWidth : expandHeight;
         if (controls)
         {
             LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);

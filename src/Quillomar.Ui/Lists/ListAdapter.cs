@@ -11,7 +11,7 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
     where THolder : ListHolder
 {
-    private Node? _content;
+    private Node? content;
 
     /// <param name="uniformItemSize">Every row's height; null asks <see cref="GetItemSize"/> per row.</param>
     protected ListAdapter(float? uniformItemSize)
@@ -22,7 +22,7 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
     public VirtualList<THolder> List { get; }
 
     /// <summary>Parent of the row views.</summary>
-    public Node Content => _content ?? throw new InvalidOperationException("the list is not attached to a node");
+    public Node Content => content ?? throw new InvalidOperationException("the list is not attached to a node");
 
     /// <summary>Scroll units per wheel notch.</summary>
     public float WheelStep { get; set; } = 120f;
@@ -44,8 +44,8 @@ public abstract class ListAdapter<THolder> : NodeComponent, IListAdapter<THolder
             var area = Node.AddComponent<Shape>();
             area.Color = Color.Transparent;
         }
-        _content = Node.AddChild("Content");
-        _content.Stretch();
+        content = Node.AddChild("Content");
+        content.Stretch();
     }
 
     public abstract THolder CreateHolder(int itemIndex);

@@ -23,7 +23,7 @@ public sealed partial class VirtualList<THolder>
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (count == 0) return;
         InsertSizes(index, count);
-        foreach (var holder in _active)
+        foreach (var holder in active)
             if (holder.ItemIndex >= index) holder.ItemIndex += count;
         UpdateWindow();
     }
@@ -34,12 +34,12 @@ public sealed partial class VirtualList<THolder>
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (index < 0 || index + count > ItemsCount) throw new ArgumentOutOfRangeException(nameof(index));
         if (count == 0) return;
-        foreach (var holder in _active)
+        foreach (var holder in active)
         {
             if (holder.ItemIndex >= index + count) holder.ItemIndex -= count;
             else if (holder.ItemIndex >= index) Recycle(holder);
         }
-        _active.RemoveAll(static h => !h.IsBound);
+        active.RemoveAll(static h => !h.IsBound);
         RemoveSizes(index, count);
         ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScrollOffset);
         UpdateWindow();

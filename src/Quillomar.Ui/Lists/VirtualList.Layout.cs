@@ -4,10 +4,10 @@ namespace Quillomar.Ui.Lists;
 // that finding the item at an offset is a binary search.
 public sealed partial class VirtualList<THolder>
 {
-    private float[] _sizes = [];
-    private float[] _starts = [0f];
+    private float[] sizes = [];
+    private float[] starts = [0f];
 
-    public int RowsCount => (ItemsCount + _columns - 1) / _columns;
+    public int RowsCount => (ItemsCount + columns - 1) / columns;
 
     public float ContentLength
     {
@@ -19,19 +19,19 @@ public sealed partial class VirtualList<THolder>
         }
     }
 
-    public float MaxScrollOffset => MathF.Max(0f, ContentLength - _viewport);
+    public float MaxScrollOffset => MathF.Max(0f, ContentLength - viewport);
 
     /// <summary>Start of an item from the content's start.</summary>
-    public float GetItemOffset(int itemIndex) => PaddingStart + RowStart(CheckIndex(itemIndex) / _columns);
+    public float GetItemOffset(int itemIndex) => PaddingStart + RowStart(CheckIndex(itemIndex) / columns);
 
     public float GetItemSize(int itemIndex) =>
-        IsVariableSize ? _sizes[CheckIndex(itemIndex)] : UniformItemSize;
+        IsVariableSize ? sizes[CheckIndex(itemIndex)] : UniformItemSize;
 
     /// <summary>Changes one item's length (variable-size lists), keeping the others in place.</summary>
     public void ResizeItem(int itemIndex, float size)
     {
         if (!IsVariableSize) throw new InvalidOperationException("a uniform list has one item size");
-        _sizes[CheckIndex(itemIndex)] = MathF.Max(0f, size);
+        sizes[CheckIndex(itemIndex)] = MathF.Max(0f, size);
         RebuildStarts(itemIndex);
     }
 
@@ -39,21 +39,21 @@ public sealed partial class VirtualList<THolder>
     public int ItemIndexAt(float contentOffset)
     {
         if (ItemsCount == 0) return -1;
-        return Math.Min(ItemsCount - 1, RowAt(contentOffset - PaddingStart) * _columns);
+        return Math.Min(ItemsCount - 1, RowAt(contentOffset - PaddingStart) * columns);
     }
 
     /// <summary>Scroll offset that puts the item's pivot point (0 start .. 1 end) at the view's point (0 top .. 1 bottom).</summary>
     public float OffsetToShow(int itemIndex, float viewportPoint = 0f, float itemPivot = 0f)
     {
-        var target = GetItemOffset(itemIndex) + itemPivot * GetItemSize(itemIndex) - viewportPoint * _viewport;
+        var target = GetItemOffset(itemIndex) + itemPivot * GetItemSize(itemIndex) - viewportPoint * viewport;
         return Math.Clamp(target, 0f, MaxScrollOffset);
     }
 
     private float RowStart(int row) =>
-        IsVariableSize ? _starts[row] + row * Spacing : row * (UniformItemSize + Spacing);
+        IsVariableSize ? starts[row] + row * Spacing : row * (UniformItemSize + Spacing);
 
     private float RowEnd(int row) =>
-        RowStart(row) + (IsVariableSize ? _sizes[row] : UniformItemSize);
+        RowStart(row) + (IsVariableSize ? sizes[row] : UniformItemSize);
 
     private int RowAt(float offset)
     {
@@ -75,9 +75,9 @@ public sealed partial class VirtualList<THolder>
     {
         ItemsCount = count;
         if (!IsVariableSize) return;
-        _sizes = new float[count];
-        for (var i = 0; i < count; i++) _sizes[i] = MathF.Max(0f, _adapter.GetItemSize(i));
-        _starts = new float[count + 1];
+        sizes = new float[count];
+        for (var i = 0; i < count; i++) sizes[i] = MathF.Max(0f, adapter.GetItemSize(i));
+        starts = new float[count + 1];
         RebuildStarts(0);
     }
 
@@ -86,11 +86,11 @@ public sealed partial class VirtualList<THolder>
         ItemsCount += count;
         if (!IsVariableSize) return;
         var sizes = new float[ItemsCount];
-        Array.Copy(_sizes, 0, sizes, 0, index);
-        Array.Copy(_sizes, index, sizes, index + count, _sizes.Length - index);
-        for (var i = index; i < index + count; i++) sizes[i] = MathF.Max(0f, _adapter.GetItemSize(i));
-        _sizes = sizes;
-        _starts = new float[ItemsCount + 1];
+        Array.Copy(this.sizes, 0, sizes, 0, index);
+        Array.Copy(this.sizes, index, sizes, index + count, this.sizes.Length - index);
+        for (var i = index; i < index + count; i++) sizes[i] = MathF.Max(0f, adapter.GetItemSize(i));
+        this.sizes = sizes;
+        starts = new float[ItemsCount + 1];
         RebuildStarts(0);
     }
 
@@ -99,17 +99,17 @@ public sealed partial class VirtualList<THolder>
         ItemsCount -= count;
         if (!IsVariableSize) return;
         var sizes = new float[ItemsCount];
-        Array.Copy(_sizes, 0, sizes, 0, index);
-        Array.Copy(_sizes, index + count, sizes, index, ItemsCount - index);
-        _sizes = sizes;
-        _starts = new float[ItemsCount + 1];
+        Array.Copy(this.sizes, 0, sizes, 0, index);
+        Array.Copy(this.sizes, index + count, sizes, index, ItemsCount - index);
+        this.sizes = sizes;
+        starts = new float[ItemsCount + 1];
         RebuildStarts(0);
     }
 
     // _starts[i] is the summed length of the items before i, spacing excluded.
     private void RebuildStarts(int from)
     {
-        for (var i = from; i < _sizes.Length; i++) _starts[i + 1] = _starts[i] + _sizes[i];
+        for (var i = from; i < sizes.Length; i++) starts[i + 1] = starts[i] + sizes[i];
     }
 
     private int CheckIndex(int itemIndex)

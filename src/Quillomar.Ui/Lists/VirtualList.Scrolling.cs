@@ -6,16 +6,16 @@ namespace Quillomar.Ui.Lists;
 // and snapping the item nearest the view's centre into the centre.
 public sealed partial class VirtualList<THolder>
 {
-    private float _lastDragOffset;
-    private bool _dragMoved;
-    private int _smoothIndex = -1;
-    private float _smoothFrom;
-    private float _smoothElapsed;
-    private float _smoothDuration;
-    private float _smoothViewportPoint;
-    private float _smoothItemPivot;
-    private Action? _smoothDone;
-    private bool _snapPending;
+    private float lastDragOffset;
+    private bool dragMoved;
+    private int smoothIndex = -1;
+    private float smoothFrom;
+    private float smoothElapsed;
+    private float smoothDuration;
+    private float smoothViewportPoint;
+    private float smoothItemPivot;
+    private Action? smoothDone;
+    private bool snapPending;
 
     /// <summary>Distance scrolled from the content's start (0 shows the first item at the top).</summary>
     public float ScrollOffset { get; private set; }
@@ -28,7 +28,7 @@ public sealed partial class VirtualList<THolder>
 
     public bool IsDragging { get; private set; }
 
-    public bool IsSmoothScrolling => _smoothIndex >= 0;
+    public bool IsSmoothScrolling => smoothIndex >= 0;
 
     /// <summary>When on, the list centres the nearest item once it comes to rest.</summary>
     public bool Snapping { get; set; }
@@ -49,7 +49,7 @@ public sealed partial class VirtualList<THolder>
     {
         CancelSmoothScroll();
         ScrollOffset = Math.Clamp(offset, 0f, MaxScrollOffset);
-        _snapPending = Snapping;
+        snapPending = Snapping;
     }
 
     public void ScrollBy(float delta) => SetScrollOffset(ScrollOffset + delta);
@@ -59,7 +59,7 @@ public sealed partial class VirtualList<THolder>
     {
         SetScrollOffset(OffsetToShow(itemIndex, viewportPoint, itemPivot));
         // A position chosen by code stands; snapping waits for the next user scroll.
-        _snapPending = false;
+        snapPending = false;
         Velocity = 0f;
         UpdateWindow();
     }
@@ -73,31 +73,31 @@ public sealed partial class VirtualList<THolder>
         if ((uint)itemIndex >= (uint)ItemsCount) return false;
         CancelSmoothScroll();
         Velocity = 0f;
-        _snapPending = false;
-        _smoothIndex = itemIndex;
-        _smoothFrom = ScrollOffset;
-        _smoothElapsed = 0f;
-        _smoothDuration = MathF.Max(0f, duration);
-        _smoothViewportPoint = viewportPoint;
-        _smoothItemPivot = itemPivot;
-        _smoothDone = done;
-        if (_smoothDuration == 0f) StepSmoothScroll(0f);
+        snapPending = false;
+        smoothIndex = itemIndex;
+        smoothFrom = ScrollOffset;
+        smoothElapsed = 0f;
+        smoothDuration = MathF.Max(0f, duration);
+        smoothViewportPoint = viewportPoint;
+        smoothItemPivot = itemPivot;
+        smoothDone = done;
+        if (smoothDuration == 0f) StepSmoothScroll(0f);
         return true;
     }
 
     public void CancelSmoothScroll()
     {
-        _smoothIndex = -1;
-        _smoothDone = null;
+        smoothIndex = -1;
+        smoothDone = null;
     }
 
     public void BeginDrag()
     {
         CancelSmoothScroll();
         IsDragging = true;
-        _dragMoved = false;
+        dragMoved = false;
         Velocity = 0f;
-        _lastDragOffset = ScrollOffset;
+        lastDragOffset = ScrollOffset;
     }
 
     /// <summary>The pointer moved the content by <paramref name="offsetDelta"/> scroll units.</summary>
@@ -105,13 +105,13 @@ public sealed partial class VirtualList<THolder>
     {
         if (!IsDragging) return;
         ScrollOffset = Math.Clamp(ScrollOffset + offsetDelta, 0f, MaxScrollOffset);
-        _dragMoved = true;
+        dragMoved = true;
     }
 
     public void EndDrag()
     {
         IsDragging = false;
-        _snapPending = Snapping;
+        snapPending = Snapping;
     }
 
     /// <summary>Gives the list a push (wheel, fling) in units per second.</summary>
@@ -119,7 +119,7 @@ public sealed partial class VirtualList<THolder>
     {
         CancelSmoothScroll();
         Velocity = velocity;
-        _snapPending = Snapping;
+        snapPending = Snapping;
     }
 
     /// <summary>A press on the list: coasting stops where it is (a snap still pending stays pending).</summary>
@@ -131,11 +131,11 @@ public sealed partial class VirtualList<THolder>
         {
             if (dt > 0f)
             {
-                var measured = (ScrollOffset - _lastDragOffset) / dt;
-                Velocity = _dragMoved ? Lerp(Velocity, measured, MathF.Min(1f, dt * 10f)) : Lerp(Velocity, 0f, MathF.Min(1f, dt * 10f));
+                var measured = (ScrollOffset - lastDragOffset) / dt;
+                Velocity = dragMoved ? Lerp(Velocity, measured, MathF.Min(1f, dt * 10f)) : Lerp(Velocity, 0f, MathF.Min(1f, dt * 10f));
             }
-            _lastDragOffset = ScrollOffset;
-            _dragMoved = false;
+            lastDragOffset = ScrollOffset;
+            dragMoved = false;
             return;
         }
         if (IsSmoothScrolling)
@@ -151,30 +151,30 @@ public sealed partial class VirtualList<THolder>
             ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScrollOffset);
             if (MathF.Abs(Velocity) < 1f) Velocity = 0f;
         }
-        if (_snapPending && MathF.Abs(Velocity) < SnapSpeed) StartSnap();
+        if (snapPending && MathF.Abs(Velocity) < SnapSpeed) StartSnap();
     }
 
     private void StepSmoothScroll(float dt)
     {
-        if (_smoothIndex >= ItemsCount)
+        if (smoothIndex >= ItemsCount)
         {
             CancelSmoothScroll();
             return;
         }
-        _smoothElapsed += dt;
-        var target = OffsetToShow(_smoothIndex, _smoothViewportPoint, _smoothItemPivot);
-        var t = _smoothDuration <= 0f ? 1f : _smoothElapsed / _smoothDuration;
-        ScrollOffset = Lerp(_smoothFrom, target, Easing.Evaluate(Ease.SineInOut, t));
+        smoothElapsed += dt;
+        var target = OffsetToShow(smoothIndex, smoothViewportPoint, smoothItemPivot);
+        var t = smoothDuration <= 0f ? 1f : smoothElapsed / smoothDuration;
+        ScrollOffset = Lerp(smoothFrom, target, Easing.Evaluate(Ease.SineInOut, t));
         if (t < 1f) return;
         ScrollOffset = target;
-        var done = _smoothDone;
+        var done = smoothDone;
         CancelSmoothScroll();
         done?.Invoke();
     }
 
     private void StartSnap()
     {
-        _snapPending = false;
+        snapPending = false;
         Velocity = 0f;
         if (ItemsCount == 0) return;
         var index = NearestToCentre();
@@ -192,11 +192,11 @@ public sealed partial class VirtualList<THolder>
     public int NearestToCentre()
     {
         if (ItemsCount == 0) return -1;
-        var centre = ScrollOffset + _viewport / 2f;
+        var centre = ScrollOffset + viewport / 2f;
         var index = ItemIndexAt(centre);
         var best = index;
         var bestDistance = float.MaxValue;
-        for (var i = Math.Max(0, index - _columns); i <= Math.Min(ItemsCount - 1, index + _columns); i++)
+        for (var i = Math.Max(0, index - columns); i <= Math.Min(ItemsCount - 1, index + columns); i++)
         {
             var distance = MathF.Abs(GetItemOffset(i) + GetItemSize(i) / 2f - centre);
             if (distance < bestDistance) (best, bestDistance) = (i, distance);

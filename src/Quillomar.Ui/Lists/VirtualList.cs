@@ -9,17 +9,17 @@ namespace Quillomar.Ui.Lists;
 /// </summary>
 public sealed partial class VirtualList<THolder> where THolder : ListHolder
 {
-    private readonly IListAdapter<THolder> _adapter;
-    private List<THolder> _active = [];
-    private List<THolder> _spare = [];
-    private readonly Stack<THolder> _pool = new();
-    private float _viewport;
-    private int _columns = 1;
+    private readonly IListAdapter<THolder> adapter;
+    private List<THolder> active = [];
+    private List<THolder> spare = [];
+    private readonly Stack<THolder> pool = new();
+    private float viewport;
+    private int columns = 1;
 
     /// <param name="uniformItemSize">Every item's length; null asks the adapter per item.</param>
     public VirtualList(IListAdapter<THolder> adapter, float? uniformItemSize)
     {
-        _adapter = adapter;
+        this.adapter = adapter;
         if (uniformItemSize is { } size) UniformItemSize = size;
         else IsVariableSize = true;
     }
@@ -43,34 +43,34 @@ public sealed partial class VirtualList<THolder> where THolder : ListHolder
     /// <summary>Length of the visible area along the scroll axis.</summary>
     public float ViewportLength
     {
-        get => _viewport;
-        set => _viewport = MathF.Max(0f, value);
+        get => viewport;
+        set => viewport = MathF.Max(0f, value);
     }
 
     /// <summary>Items per row: above 1 the list is a grid (uniform sizes only).</summary>
     public int Columns
     {
-        get => _columns;
+        get => columns;
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "a list has at least one column");
             if (value > 1 && IsVariableSize) throw new InvalidOperationException("grids need a uniform item size");
-            _columns = value;
+            columns = value;
         }
     }
 
     /// <summary>The bound holders in item order.</summary>
-    public IReadOnlyList<THolder> VisibleHolders => _active;
+    public IReadOnlyList<THolder> VisibleHolders => active;
 
     /// <summary>Holders made so far (bound plus pooled).</summary>
     public int CreatedHolders { get; private set; }
 
-    public int PooledHolders => _pool.Count;
+    public int PooledHolders => pool.Count;
 
     /// <summary>The bound holder of an item, or null when the item is not in the window.</summary>
     public THolder? GetHolder(int itemIndex)
     {
-        foreach (var holder in _active)
+        foreach (var holder in active)
             if (holder.ItemIndex == itemIndex) return holder;
         return null;
     }
@@ -78,7 +78,7 @@ public sealed partial class VirtualList<THolder> where THolder : ListHolder
     /// <summary>Binds every visible holder again (the items' data changed in place).</summary>
     public void RefreshVisible()
     {
-        foreach (var holder in _active) _adapter.BindHolder(holder);
+        foreach (var holder in active) adapter.BindHolder(holder);
     }
 
     /// <summary>Advances inertia, smooth scrolling and snapping by one frame, then updates the window.</summary>

@@ -7,7 +7,7 @@ namespace Quillomar.Ui.Lists;
 /// </summary>
 public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
 {
-    private IReadOnlyList<string> _options = [];
+    private IReadOnlyList<string> options = [];
 
     public WheelPicker(float rowHeight = 40f, int visibleRows = 5)
     {
@@ -30,11 +30,11 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
 
     public VirtualList<Row> List { get; }
 
-    public IReadOnlyList<string> Options => _options;
+    public IReadOnlyList<string> Options => options;
 
     public int SelectedIndex { get; private set; } = -1;
 
-    public string? SelectedText => SelectedIndex >= 0 && SelectedIndex < _options.Count ? _options[SelectedIndex] : null;
+    public string? SelectedText => SelectedIndex >= 0 && SelectedIndex < options.Count ? options[SelectedIndex] : null;
 
     /// <summary>The wheel settled on an option (also when it settles again on the same one).</summary>
     public event Action<int>? Settled;
@@ -48,9 +48,9 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
     /// <summary>Replaces the options and centres the selected one at once.</summary>
     public void SetOptions(IReadOnlyList<string> options, int selectedIndex = 0)
     {
-        _options = options.ToArray();
-        List.ResetItems(_options.Count);
-        SelectedIndex = _options.Count == 0 ? -1 : Math.Clamp(selectedIndex, 0, _options.Count - 1);
+        this.options = options.ToArray();
+        List.ResetItems(this.options.Count);
+        SelectedIndex = this.options.Count == 0 ? -1 : Math.Clamp(selectedIndex, 0, this.options.Count - 1);
         if (SelectedIndex >= 0) List.ScrollTo(SelectedIndex, 0.5f, 0.5f);
         UpdateEmphasis();
     }
@@ -58,8 +58,8 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
     /// <summary>Turns the wheel to an option over <paramref name="duration"/> seconds.</summary>
     public void SpinTo(int index, float duration = 0.3f)
     {
-        if (_options.Count == 0) return;
-        index = Math.Clamp(index, 0, _options.Count - 1);
+        if (options.Count == 0) return;
+        index = Math.Clamp(index, 0, options.Count - 1);
         List.SmoothScrollTo(index, duration, 0.5f, 0.5f, () => OnSnapped(index));
     }
 
@@ -74,7 +74,7 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
 
     void IListAdapter<Row>.BindHolder(Row holder)
     {
-        holder.Text = _options[holder.ItemIndex];
+        holder.Text = options[holder.ItemIndex];
         OnRowBound(holder);
     }
 

@@ -9,7 +9,7 @@ namespace Quillomar.Ui.Lists;
 /// </summary>
 public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Node? _content;
+    private Node? content;
 
     public WheelPickerView() : this(new WheelPicker()) { }
 
@@ -27,8 +27,8 @@ public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHan
     {
         Node.AddComponent<RectMask>();
         Node.Fill(KitTheme.Surface, KitTheme.Corner);
-        _content = Node.Stretched("Content");
-        Wheel.Content = _content;
+        content = Node.Stretched("Content");
+        Wheel.Content = content;
         var h = Wheel.RowHeight;
         foreach (var (name, sign) in new[] { ("LineTop", -1f), ("LineBottom", 1f) })
         {

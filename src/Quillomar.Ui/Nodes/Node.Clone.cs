@@ -20,10 +20,10 @@ public sealed partial class Node
             if (clone is NodeComponent component) component.OnCloned();
 
         // Parent while marked inactive, so that enabling happens once, below.
-        var active = copy._activeSelf;
-        copy._activeSelf = false;
+        var active = copy.activeSelf;
+        copy.activeSelf = false;
         if (parent != null) copy.SetParent(parent);
-        copy._activeSelf = active;
+        copy.activeSelf = active;
         TreeChanged();
         if (copy.ActiveInHierarchy) copy.NotifyActivation(true);
         copy.MarkLayoutDirty();
@@ -34,28 +34,28 @@ public sealed partial class Node
     {
         var copy = new Node(source.Name)
         {
-            _activeSelf = source._activeSelf,
-            _anchorMin = source._anchorMin,
-            _anchorMax = source._anchorMax,
-            _pivot = source._pivot,
-            _anchoredPosition = source._anchoredPosition,
-            _sizeDelta = source._sizeDelta,
-            _scale = source._scale,
-            _rotation = source._rotation,
+            activeSelf = source.activeSelf,
+            anchorMin = source.anchorMin,
+            anchorMax = source.anchorMax,
+            pivot = source.pivot,
+            anchoredPosition = source.anchoredPosition,
+            sizeDelta = source.sizeDelta,
+            scale = source.scale,
+            rotation = source.rotation,
         };
         map[source] = copy;
-        foreach (var component in source._components)
+        foreach (var component in source.components)
         {
             var clone = component.ShallowCopy();
             clone.AttachClone(copy);
-            copy._components.Add(clone);
+            copy.components.Add(clone);
             map[component] = clone;
         }
-        foreach (var child in source._children)
+        foreach (var child in source.children)
         {
             var childCopy = CopyTree(child, map);
             childCopy.Parent = copy;
-            copy._children.Add(childCopy);
+            copy.children.Add(childCopy);
         }
         return copy;
     }

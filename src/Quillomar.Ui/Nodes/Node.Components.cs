@@ -2,11 +2,11 @@ namespace Quillomar.Ui;
 
 public sealed partial class Node
 {
-    private readonly List<NodeComponent> _components = [];
+    private readonly List<NodeComponent> components = [];
 
-    public IReadOnlyList<NodeComponent> Components => _components;
+    public IReadOnlyList<NodeComponent> Components => components;
 
-    internal List<NodeComponent> ComponentList => _components;
+    internal List<NodeComponent> ComponentList => components;
 
     /// <summary>Attaches a new component of type T and returns it.</summary>
     public T AddComponent<T>() where T : NodeComponent, new() => AddComponent(new T());
@@ -15,7 +15,7 @@ public sealed partial class Node
     public T AddComponent<T>(T component) where T : NodeComponent
     {
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached.");
-        _components.Add(component);
+        components.Add(component);
         TreeChanged();
         component.Attach(this);
         MarkLayoutDirty();
@@ -25,7 +25,7 @@ public sealed partial class Node
     /// <summary>The first component of type T (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in components)
             if (component is T match) return match;
         return null;
     }
@@ -35,7 +35,7 @@ public sealed partial class Node
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in components)
             if (component is T match) into.Add(match);
     }
 
@@ -56,15 +56,15 @@ public sealed partial class Node
 
         static void Collect(Node node, List<T> into, bool includeInactive)
         {
-            if (!includeInactive && !node._activeSelf) return;
+            if (!includeInactive && !node.activeSelf) return;
             node.GetComponents(into);
-            foreach (var child in node._children) Collect(child, into, includeInactive);
+            foreach (var child in node.children) Collect(child, into, includeInactive);
         }
     }
 
     public bool RemoveComponent(NodeComponent component)
     {
-        if (!_components.Remove(component)) return false;
+        if (!components.Remove(component)) return false;
         TreeChanged();
         if (component.Enabled && ActiveInHierarchy) component.InvokeDisable();
         component.InvokeDestroy();

@@ -20,14 +20,14 @@ public sealed partial class Node
         TreeChanged();
         if (Parent != null)
         {
-            Parent._children.Remove(this);
+            Parent.children.Remove(this);
             Parent.MarkLayoutDirtyFromChild();
         }
         Parent = parent;
         if (parent != null)
         {
-            if (index < 0 || index > parent._children.Count) parent._children.Add(this);
-            else parent._children.Insert(index, this);
+            if (index < 0 || index > parent.children.Count) parent.children.Add(this);
+            else parent.children.Insert(index, this);
         }
         InvalidateGeometry(true);
         var isActive = ActiveInHierarchy;
@@ -36,13 +36,13 @@ public sealed partial class Node
         MarkLayoutDirty();
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 
     /// <summary>Moves the node within its siblings; later siblings draw in front.</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        var siblings = Parent._children;
+        var siblings = Parent.children;
         var current = siblings.IndexOf(this);
         index = Math.Clamp(index, 0, siblings.Count - 1);
         if (index == current) return;
@@ -64,7 +64,7 @@ public sealed partial class Node
         if (ActiveInHierarchy) NotifyActivation(false);
         if (Parent != null)
         {
-            Parent._children.Remove(this);
+            Parent.children.Remove(this);
             Parent.MarkLayoutDirtyFromChild();
             Parent = null;
         }
@@ -74,27 +74,27 @@ public sealed partial class Node
     /// <summary>Destroys every child.</summary>
     public void DestroyChildren()
     {
-        for (var i = _children.Count - 1; i >= 0; i--) _children[i].Destroy();
+        for (var i = children.Count - 1; i >= 0; i--) children[i].Destroy();
     }
 
     private void DestroySubtree()
     {
-        for (var i = _children.Count - 1; i >= 0; i--)
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            var child = _children[i];
+            var child = children[i];
             child.Parent = null;
             child.DestroySubtree();
         }
-        _children.Clear();
-        foreach (var component in _components) component.InvokeDestroy();
+        children.Clear();
+        foreach (var component in components) component.InvokeDestroy();
         IsDestroyed = true;
     }
 
     /// <summary>Visits the active subtree in drawing order (parent before children).</summary>
     public void VisitActive(Action<Node> visit)
     {
-        if (!_activeSelf) return;
+        if (!activeSelf) return;
         visit(this);
-        foreach (var child in _children) child.VisitActive(visit);
+        foreach (var child in children) child.VisitActive(visit);
     }
 }

@@ -4,13 +4,13 @@ namespace Quillomar.Ui;
 // that depends on it; the tree's root keeps the marked ones until the next layout pass.
 public sealed partial class Node
 {
-    private LayoutQueue? _layoutQueue;
+    private LayoutQueue? layoutQueue;
 
     internal bool HasLayoutGroup
     {
         get
         {
-            foreach (var component in _components)
+            foreach (var component in components)
                 if (component is LayoutGroup { Enabled: true }) return true;
             return false;
         }
@@ -20,7 +20,7 @@ public sealed partial class Node
     {
         get
         {
-            foreach (var component in _components)
+            foreach (var component in components)
                 if (component is ILayoutController && component.Enabled) return true;
             return false;
         }
@@ -41,12 +41,12 @@ public sealed partial class Node
     }
 
     /// <summary>Recomputes every stale layout in this node's tree now.</summary>
-    public void UpdateLayout() => Root._layoutQueue?.Rebuild(Root);
+    public void UpdateLayout() => Root.layoutQueue?.Rebuild(Root);
 
     /// <summary>True when some layout in this tree waits for a pass.</summary>
-    public bool HasPendingLayout => Root._layoutQueue is { Count: > 0 };
+    public bool HasPendingLayout => Root.layoutQueue is { Count: > 0 };
 
-    internal LayoutQueue LayoutQueue => _layoutQueue ??= new LayoutQueue();
+    internal LayoutQueue LayoutQueue => layoutQueue ??= new LayoutQueue();
 
     private void MarkLayoutDirtyFromChild()
     {

@@ -7,35 +7,35 @@ namespace Quillomar.Ui;
 // (SizeDelta), with them apart it stretches and SizeDelta is added to the anchored span.
 public sealed partial class Node
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _scale = Vector2.One;
-    private float _rotation;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 scale = Vector2.One;
+    private float rotation;
 
     // Cached geometry, recomputed on read after any change above or in an ancestor.
-    private bool _geometryDirty = true;
-    private RectF _rect;
-    private Matrix3x2 _localToWorld;
-    private Matrix3x2 _worldToLocal;
+    private bool geometryDirty = true;
+    private RectF rect;
+    private Matrix3x2 localToWorld;
+    private Matrix3x2 worldToLocal;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => SetRectField(ref _anchorMin, value, true); }
-    public Vector2 AnchorMax { get => _anchorMax; set => SetRectField(ref _anchorMax, value, true); }
-    public Vector2 Pivot { get => _pivot; set => SetRectField(ref _pivot, value, false); }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetRectField(ref _anchoredPosition, value, false); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => SetRectField(ref _sizeDelta, value, true); }
-    public Vector2 Scale { get => _scale; set => SetRectField(ref _scale, value, false); }
+    public Vector2 AnchorMin { get => anchorMin; set => SetRectField(ref anchorMin, value, true); }
+    public Vector2 AnchorMax { get => anchorMax; set => SetRectField(ref anchorMax, value, true); }
+    public Vector2 Pivot { get => pivot; set => SetRectField(ref pivot, value, false); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetRectField(ref anchoredPosition, value, false); }
+    public Vector2 SizeDelta { get => sizeDelta; set => SetRectField(ref sizeDelta, value, true); }
+    public Vector2 Scale { get => scale; set => SetRectField(ref scale, value, false); }
 
     /// <summary>Rotation about the pivot in degrees, clockwise on screen.</summary>
     public float Rotation
     {
-        get => _rotation;
+        get => rotation;
         set
         {
-            if (_rotation == value) return;
-            _rotation = value;
+            if (rotation == value) return;
+            rotation = value;
             InvalidateGeometry(false);
         }
     }
@@ -46,7 +46,7 @@ public sealed partial class Node
         get
         {
             UpdateGeometry();
-            return _rect;
+            return rect;
         }
     }
 
@@ -58,7 +58,7 @@ public sealed partial class Node
         get
         {
             UpdateGeometry();
-            return _localToWorld;
+            return localToWorld;
         }
     }
 
@@ -67,7 +67,7 @@ public sealed partial class Node
         get
         {
             UpdateGeometry();
-            return _worldToLocal;
+            return worldToLocal;
         }
     }
 
@@ -102,8 +102,8 @@ public sealed partial class Node
     public void SetSize(int axis, float size)
     {
         var parentSize = Parent?.Size ?? Vector2.Zero;
-        var delta = _sizeDelta;
-        var span = axis == 0 ? (_anchorMax.X - _anchorMin.X) * parentSize.X : (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
+        var delta = sizeDelta;
+        var span = axis == 0 ? (anchorMax.X - anchorMin.X) * parentSize.X : (anchorMax.Y - anchorMin.Y) * parentSize.Y;
         if (axis == 0) delta.X = size - span; else delta.Y = size - span;
         SizeDelta = delta;
     }
@@ -115,10 +115,10 @@ public sealed partial class Node
     }
 
     /// <summary>Offset of the left/top edge from the anchor-min point.</summary>
-    public Vector2 OffsetMin => _anchoredPosition - _sizeDelta * _pivot;
+    public Vector2 OffsetMin => anchoredPosition - sizeDelta * pivot;
 
     /// <summary>Offset of the right/bottom edge from the anchor-max point.</summary>
-    public Vector2 OffsetMax => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+    public Vector2 OffsetMax => anchoredPosition + sizeDelta * (Vector2.One - pivot);
 
     /// <summary>
     /// Layout groups' placement along one axis: both anchors at the parent's start edge, the
@@ -126,28 +126,28 @@ public sealed partial class Node
     /// </summary>
     internal void PlaceAlongAxis(int axis, float position, float? size)
     {
-        var anchorMin = _anchorMin;
-        var anchorMax = _anchorMax;
-        var delta = _sizeDelta;
-        var anchored = _anchoredPosition;
+        var anchorMin = this.anchorMin;
+        var anchorMax = this.anchorMax;
+        var delta = sizeDelta;
+        var anchored = anchoredPosition;
         if (axis == 0)
         {
             anchorMin.X = anchorMax.X = 0f;
             if (size is { } w) delta.X = w;
-            anchored.X = position + delta.X * _pivot.X;
+            anchored.X = position + delta.X * pivot.X;
         }
         else
         {
             anchorMin.Y = anchorMax.Y = 0f;
             if (size is { } h) delta.Y = h;
-            anchored.Y = position + delta.Y * _pivot.Y;
+            anchored.Y = position + delta.Y * pivot.Y;
         }
-        var sizeChanged = delta != _sizeDelta || anchorMin != _anchorMin || anchorMax != _anchorMax;
-        if (!sizeChanged && anchored == _anchoredPosition) return;
-        _anchorMin = anchorMin;
-        _anchorMax = anchorMax;
-        _sizeDelta = delta;
-        _anchoredPosition = anchored;
+        var sizeChanged = delta != sizeDelta || anchorMin != this.anchorMin || anchorMax != this.anchorMax;
+        if (!sizeChanged && anchored == anchoredPosition) return;
+        this.anchorMin = anchorMin;
+        this.anchorMax = anchorMax;
+        sizeDelta = delta;
+        anchoredPosition = anchored;
         InvalidateGeometry(sizeChanged);
     }
 
@@ -167,33 +167,33 @@ public sealed partial class Node
     private void InvalidateGeometry(bool sizeChanged)
     {
         if (sizeChanged && !LayoutRebuilder.IsRebuilding && HasLayoutController) MarkLayoutDirty();
-        if (_geometryDirty && !sizeChanged) return;
-        _geometryDirty = true;
-        foreach (var child in _children)
+        if (geometryDirty && !sizeChanged) return;
+        geometryDirty = true;
+        foreach (var child in children)
         {
-            var stretches = child._anchorMin != child._anchorMax;
+            var stretches = child.anchorMin != child.anchorMax;
             child.InvalidateGeometry(sizeChanged && stretches);
         }
     }
 
     private void UpdateGeometry()
     {
-        if (!_geometryDirty) return;
+        if (!geometryDirty) return;
         var parentRect = Parent?.Rect ?? default;
         var span = new Vector2(parentRect.Width, parentRect.Height);
-        var anchorMinPoint = parentRect.Position + _anchorMin * span;
-        var anchorMaxPoint = parentRect.Position + _anchorMax * span;
-        var size = (anchorMaxPoint - anchorMinPoint) + _sizeDelta;
-        var origin = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, _pivot) + _anchoredPosition;
-        _rect = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        var anchorMinPoint = parentRect.Position + anchorMin * span;
+        var anchorMaxPoint = parentRect.Position + anchorMax * span;
+        var size = (anchorMaxPoint - anchorMinPoint) + sizeDelta;
+        var origin = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, pivot) + anchoredPosition;
+        rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
-        var local = Matrix3x2.CreateScale(_scale);
-        if (_rotation != 0f) local *= Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f));
+        var local = Matrix3x2.CreateScale(scale);
+        if (rotation != 0f) local *= Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f));
         local *= Matrix3x2.CreateTranslation(origin);
-        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+        localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         // A node scaled to zero has no inverse; NaN makes every containment test fail instead of hitting at the origin.
-        if (!Matrix3x2.Invert(_localToWorld, out _worldToLocal))
-            _worldToLocal = new Matrix3x2(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
-        _geometryDirty = false;
+        if (!Matrix3x2.Invert(localToWorld, out worldToLocal))
+            worldToLocal = new Matrix3x2(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
+        geometryDirty = false;
     }
 }

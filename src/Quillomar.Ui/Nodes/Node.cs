@@ -7,17 +7,17 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed partial class Node
 {
-    private readonly List<Node> _children = [];
-    private bool _activeSelf = true;
-    private static int _treeVersion;
+    private readonly List<Node> children = [];
+    private bool activeSelf = true;
+    private static int treeVersion;
 
     /// <summary>
     /// Goes up whenever any tree gains, loses or reorders a node or component, or shows or hides a
     /// node, so per-frame walks can keep what they found (the canvas's updating components) until then.
     /// </summary>
-    internal static int TreeVersion => Volatile.Read(ref _treeVersion);
+    internal static int TreeVersion => Volatile.Read(ref treeVersion);
 
-    internal static void TreeChanged() => Interlocked.Increment(ref _treeVersion);
+    internal static void TreeChanged() => Interlocked.Increment(ref treeVersion);
 
     public Node(string name = "Node") => Name = name;
 
@@ -28,12 +28,12 @@ public sealed partial class Node
 
     public Node? Parent { get; private set; }
 
-    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Node> Children => children;
 
     // For walks that run every frame: a List enumerates without allocating.
-    internal List<Node> ChildList => _children;
+    internal List<Node> ChildList => children;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => children.Count;
 
     public bool IsDestroyed { get; private set; }
 
@@ -49,13 +49,13 @@ public sealed partial class Node
     }
 
     /// <summary>The canvas this node's tree belongs to, or null for a detached tree.</summary>
-    public Canvas? Canvas => Root._canvas;
+    public Canvas? Canvas => Root.canvas;
 
-    internal Canvas? _canvasRoot { set => _canvas = value; }
+    internal Canvas? _canvasRoot { set => canvas = value; }
 
-    private Canvas? _canvas;
+    private Canvas? canvas;
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active: only then is it drawn, laid out and hit.</summary>
     public bool ActiveInHierarchy
@@ -63,7 +63,7 @@ public sealed partial class Node
         get
         {
             for (var node = this; node != null; node = node.Parent)
-                if (!node._activeSelf) return false;
+                if (!node.activeSelf) return false;
             return !IsDestroyed;
         }
     }
@@ -71,9 +71,9 @@ public sealed partial class Node
     /// <summary>Shows or hides the node and its subtree; components hear OnEnable/OnDisable when the effective state changes.</summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
+        if (activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
-        _activeSelf = active;
+        activeSelf = active;
         TreeChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) NotifyActivation(isActive);
@@ -82,7 +82,7 @@ public sealed partial class Node
 
     public Node? FindChild(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in children)
             if (child.Name == name) return child;
         return null;
     }
@@ -110,13 +110,13 @@ public sealed partial class Node
 
     private void NotifyActivation(bool active)
     {
-        foreach (var component in _components)
+        foreach (var component in components)
         {
             if (!component.Enabled) continue;
             if (active) component.InvokeEnable();
             else component.InvokeDisable();
         }
-        foreach (var child in _children)
-            if (child._activeSelf) child.NotifyActivation(active);
+        foreach (var child in children)
+            if (child.activeSelf) child.NotifyActivation(active);
     }
 }

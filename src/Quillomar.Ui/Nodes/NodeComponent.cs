@@ -7,28 +7,28 @@ namespace Quillomar.Ui;
 /// </summary>
 public abstract class NodeComponent
 {
-    private bool _enabled = true;
-    private Node? _node;
+    private bool enabled = true;
+    private Node? node;
 
     /// <summary>The node this component is attached to.</summary>
-    public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
+    public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 
-    public bool IsAttached => _node != null;
+    public bool IsAttached => node != null;
 
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (_node == null || !_node.ActiveInHierarchy) return;
+            if (enabled == value) return;
+            enabled = value;
+            if (node == null || !node.ActiveInHierarchy) return;
             if (value) InvokeEnable(); else InvokeDisable();
         }
     }
 
     /// <summary>Enabled and on an active node.</summary>
-    public bool IsActiveAndEnabled => _enabled && _node != null && _node.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && node != null && node.ActiveInHierarchy;
 
     /// <summary>
     /// True for components that need <see cref="Update"/> each frame (animations, inertia). A fixed
@@ -54,12 +54,12 @@ public abstract class NodeComponent
 
     internal void Attach(Node node)
     {
-        _node = node;
+        this.node = node;
         OnAttached();
-        if (_enabled && node.ActiveInHierarchy) InvokeEnable();
+        if (enabled && node.ActiveInHierarchy) InvokeEnable();
     }
 
-    internal void AttachClone(Node node) => _node = node;
+    internal void AttachClone(Node node) => this.node = node;
 
     internal NodeComponent ShallowCopy() => (NodeComponent)MemberwiseClone();
 

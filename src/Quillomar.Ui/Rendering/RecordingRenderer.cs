@@ -9,7 +9,7 @@ public sealed record DrawRecord(DrawKind Kind, Node Source, RectF Bounds, Color 
 /// <summary>A renderer for tests: keeps a list of everything drawn in the last frame.</summary>
 public sealed class RecordingRenderer : IRenderer
 {
-    private readonly Stack<RectF> _clips = new();
+    private readonly Stack<RectF> clips = new();
 
     public List<DrawRecord> Records { get; } = [];
 
@@ -26,15 +26,15 @@ public sealed class RecordingRenderer : IRenderer
     public void BeginFrame(int width, int height)
     {
         Records.Clear();
-        _clips.Clear();
+        clips.Clear();
         Frames++;
     }
 
     public void EndFrame() { }
 
-    public void PushClip(RectF pixels) => _clips.Push(pixels);
+    public void PushClip(RectF pixels) => clips.Push(pixels);
 
-    public void PopClip() => _clips.Pop();
+    public void PopClip() => clips.Pop();
 
     public void DrawImage(in ImageDraw draw) =>
         Records.Add(new DrawRecord(DrawKind.Image, draw.Source, draw.Destination.Bounds, draw.Color, CurrentClip, Texture: draw.Texture));
@@ -50,5 +50,5 @@ public sealed class RecordingRenderer : IRenderer
         Records.Add(new DrawRecord(DrawKind.Text, draw.Source, bounds, draw.Tint, CurrentClip, string.Join('\n', lines)));
     }
 
-    private RectF? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
+    private RectF? CurrentClip => clips.Count > 0 ? clips.Peek() : null;
 }

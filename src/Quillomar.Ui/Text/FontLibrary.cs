@@ -10,21 +10,21 @@ public sealed class FontLibrary
     public const string DefaultSet = "default";
     public const string IconSet = "icons";
 
-    private static FontLibrary? _shared;
-    private readonly Dictionary<string, FontSet> _sets = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, string> _languageSets = new(StringComparer.OrdinalIgnoreCase);
-    private string _language = "en";
+    private static FontLibrary? shared;
+    private readonly Dictionary<string, FontSet> sets = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, string> languageSets = new(StringComparer.OrdinalIgnoreCase);
+    private string language = "en";
 
     /// <summary>The library texts use unless given another; made on first use from the shipped fonts folder.</summary>
     public static FontLibrary Shared
     {
-        get => _shared ??= FromFolder(ShippedFonts.Folder);
-        set => _shared = value;
+        get => shared ??= FromFolder(ShippedFonts.Folder);
+        set => shared = value;
     }
 
     public int Version { get; private set; }
 
-    public string Language => _language;
+    public string Language => language;
 
     public event Action? Changed;
 
@@ -41,7 +41,7 @@ public sealed class FontLibrary
     public FontSet Register(string name, IReadOnlyList<string> regularFiles, IReadOnlyList<string>? boldFiles)
     {
         var set = new FontSet(name, [.. regularFiles.Select(File.ReadAllBytes)], boldFiles?.Select(File.ReadAllBytes).ToList());
-        _sets[name] = set;
+        sets[name] = set;
         Bump();
         return set;
     }
@@ -49,26 +49,26 @@ public sealed class FontLibrary
     /// <summary>Texts in <paramref name="language"/> use the set <paramref name="setName"/> (e.g. a CJK set for "ja").</summary>
     public void MapLanguage(string language, string setName)
     {
-        _languageSets[language] = setName;
+        languageSets[language] = setName;
         Bump();
     }
 
     /// <summary>Switches the interface language; texts without their own set follow it.</summary>
     public void SetLanguage(string language)
     {
-        if (string.Equals(_language, language, StringComparison.OrdinalIgnoreCase)) return;
-        _language = language;
+        if (string.Equals(this.language, language, StringComparison.OrdinalIgnoreCase)) return;
+        this.language = language;
         Bump();
     }
 
-    public bool Contains(string name) => _sets.ContainsKey(name);
+    public bool Contains(string name) => sets.ContainsKey(name);
 
     /// <summary>A set by name, or (for null or an unknown name) the current language's set, else the default.</summary>
     public FontSet Get(string? name)
     {
-        if (name != null && _sets.TryGetValue(name, out var named)) return named;
-        if (_languageSets.TryGetValue(_language, out var mapped) && _sets.TryGetValue(mapped, out var forLanguage)) return forLanguage;
-        return _sets.TryGetValue(DefaultSet, out var fallback) ? fallback : _sets.Values.First();
+        if (name != null && sets.TryGetValue(name, out var named)) return named;
+        if (languageSets.TryGetValue(language, out var mapped) && sets.TryGetValue(mapped, out var forLanguage)) return forLanguage;
+        return sets.TryGetValue(DefaultSet, out var fallback) ? fallback : sets.Values.First();
     }
 
     private void Bump()

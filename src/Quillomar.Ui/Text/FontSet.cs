@@ -8,15 +8,15 @@ namespace Quillomar.Ui;
 /// </summary>
 public sealed class FontSet
 {
-    private readonly FontSystem _regular;
-    private readonly FontSystem? _bold;
+    private readonly FontSystem regular;
+    private readonly FontSystem? bold;
 
     internal FontSet(string name, IReadOnlyList<byte[]> regular, IReadOnlyList<byte[]>? bold)
     {
         if (regular.Count == 0) throw new ArgumentException($"Font set \"{name}\" has no regular font.");
         Name = name;
-        _regular = Create(regular);
-        if (bold is { Count: > 0 }) _bold = Create(bold);
+        this.regular = Create(regular);
+        if (bold is { Count: > 0 }) this.bold = Create(bold);
     }
 
     public string Name { get; }
@@ -24,11 +24,11 @@ public sealed class FontSet
     /// <summary>Held while measuring or drawing with this set's faces.</summary>
     public object Sync { get; } = new();
 
-    public bool HasBold => _bold != null;
+    public bool HasBold => bold != null;
 
     /// <summary>The face at a size in pixels (a synthetic bold is not made: without a bold face, regular).</summary>
     public DynamicSpriteFont GetFont(float size, bool bold) =>
-        (bold && _bold != null ? _bold : _regular).GetFont(MathF.Max(1f, size));
+        (bold && this.bold != null ? this.bold : regular).GetFont(MathF.Max(1f, size));
 
     private static FontSystem Create(IReadOnlyList<byte[]> files)
     {

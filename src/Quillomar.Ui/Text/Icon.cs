@@ -3,7 +3,7 @@ namespace Quillomar.Ui;
 /// <summary>A Material Design icon by name, drawn from the "icons" font set and centred in its rectangle.</summary>
 public sealed class Icon : Text
 {
-    private string _iconName = "";
+    private string iconName = "";
 
     public Icon()
     {
@@ -17,11 +17,11 @@ public sealed class Icon : Text
     /// <summary>The icon's name ("favorite", "expand_more"); an unknown name shows nothing.</summary>
     public string IconName
     {
-        get => _iconName;
+        get => iconName;
         set
         {
-            _iconName = value ?? "";
-            Value = IconFont.TryGetGlyph(_iconName, out var glyph) ? glyph : "";
+            iconName = value ?? "";
+            Value = IconFont.TryGetGlyph(iconName, out var glyph) ? glyph : "";
         }
     }
 }

@@ -11,7 +11,7 @@ public static class IconFont
     public const string FontFile = "MaterialIcons-Regular.ttf";
     public const string CodepointsFile = "MaterialIcons-Regular.codepoints";
 
-    private static Dictionary<string, string>? _glyphs;
+    private static Dictionary<string, string>? glyphs;
 
     /// <summary>The text that shows the named icon; throws <see cref="KeyNotFoundException"/> for an unknown name.</summary>
     public static string Glyph(string name) =>
@@ -19,8 +19,8 @@ public static class IconFont
 
     public static bool TryGetGlyph(string name, out string glyph)
     {
-        _glyphs ??= Load(Path.Combine(ShippedFonts.Folder, CodepointsFile));
-        return _glyphs.TryGetValue(name, out glyph!);
+        glyphs ??= Load(Path.Combine(ShippedFonts.Folder, CodepointsFile));
+        return glyphs.TryGetValue(name, out glyph!);
     }
 
     /// <summary>Reads "name hex" lines; malformed lines are skipped.</summary>

@@ -6,7 +6,7 @@ namespace Quillomar.Ui;
 public static class Measure
 {
     // Measuring goes through a reused builder so pieces of a longer text need no string of their own.
-    [ThreadStatic] private static StringBuilder? _scratch;
+    [ThreadStatic] private static StringBuilder? scratch;
 
     /// <summary>How far the pen moves over <paramref name="text"/>, trailing spaces included.</summary>
     public static float Advance(FontSet font, bool bold, float size, string text) => Advance(font, bold, size, text.AsSpan());
@@ -15,7 +15,7 @@ public static class Measure
     public static float Advance(FontSet font, bool bold, float size, ReadOnlySpan<char> text)
     {
         if (text.Length == 0) return 0f;
-        var scratch = _scratch ??= new StringBuilder(64);
+        var scratch = Measure.scratch ??= new StringBuilder(64);
         scratch.Clear();
         // Bounds stop at the last glyph's ink; a closing mark measured with and without the
         // text gives the advance, spaces included.

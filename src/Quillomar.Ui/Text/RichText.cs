@@ -10,7 +10,7 @@ namespace Quillomar.Ui;
 public static class RichText
 {
     // Parsing state reused between calls (one per thread: interfaces built side by side in tests).
-    [ThreadStatic] private static Parser? _parser;
+    [ThreadStatic] private static Parser? parser;
 
     public static List<TextRun> Parse(string text, bool bold)
     {
@@ -32,7 +32,7 @@ public static class RichText
             runs.Add(new TextRun(text, bold, null, null));
             return;
         }
-        (_parser ??= new Parser()).Run(text, bold, runs);
+        (parser ??= new Parser()).Run(text, bold, runs);
     }
 
     /// <summary>Text without any tag of the subset (what a person reads).</summary>
@@ -40,19 +40,19 @@ public static class RichText
 
     private sealed class Parser
     {
-        private readonly Stack<Color> _colors = new();
-        private readonly Stack<float> _sizes = new();
-        private readonly System.Text.StringBuilder _current = new();
-        private List<TextRun>? _runs;
-        private int _boldDepth;
+        private readonly Stack<Color> colors = new();
+        private readonly Stack<float> sizes = new();
+        private readonly System.Text.StringBuilder current = new();
+        private List<TextRun>? runs;
+        private int boldDepth;
 
         public void Run(string text, bool bold, List<TextRun> runs)
         {
-            _runs = runs;
-            _boldDepth = bold ? 1 : 0;
-            _colors.Clear();
-            _sizes.Clear();
-            _current.Clear();
+            this.runs = runs;
+            boldDepth = bold ? 1 : 0;
+            colors.Clear();
+            sizes.Clear();
+            current.Clear();
             var i = 0;
             while (i < text.Length)
             {
@@ -61,23 +61,23 @@ public static class RichText
                     var close = text.IndexOf('>', i + 1);
                     if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1), out var isBreak))
                     {
-                        if (isBreak) _current.Append('\n');
+                        if (isBreak) current.Append('\n');
                         i = close + 1;
                         continue;
                     }
                 }
-                _current.Append(text[i]);
+                current.Append(text[i]);
                 i++;
             }
             Flush();
-            _runs = null;
+            this.runs = null;
         }
 
         private void Flush()
         {
-            if (_current.Length == 0) return;
-            _runs!.Add(new TextRun(_current.ToString(), _boldDepth > 0, _colors.Count > 0 ? _colors.Peek() : null, _sizes.Count > 0 ? _sizes.Peek() : null));
-            _current.Clear();
+            if (current.Length == 0) return;
+            runs!.Add(new TextRun(current.ToString(), boldDepth > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null));
+            current.Clear();
         }
 
         private bool TryApply(ReadOnlySpan<char> tag, out bool isBreak)
@@ -95,11 +95,11 @@ public static class RichText
             {
                 case "b":
                     Flush();
-                    _boldDepth++;
+                    boldDepth++;
                     return true;
-                case "/b" when _boldDepth > 0:
+                case "/b" when boldDepth > 0:
                     Flush();
-                    _boldDepth--;
+                    boldDepth--;
                     return true;
                 case "br":
                 case "br/":
@@ -107,19 +107,19 @@ public static class RichText
                     return true;
                 case "color" when Color.TryParseHex(value, out var color):
                     Flush();
-                    _colors.Push(color);
+                    colors.Push(color);
                     return true;
-                case "/color" when _colors.Count > 0:
+                case "/color" when colors.Count > 0:
                     Flush();
-                    _colors.Pop();
+                    colors.Pop();
                     return true;
                 case "size" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f && size < 1000f:
                     Flush();
-                    _sizes.Push(size);
+                    sizes.Push(size);
                     return true;
-                case "/size" when _sizes.Count > 0:
+                case "/size" when sizes.Count > 0:
                     Flush();
-                    _sizes.Pop();
+                    sizes.Pop();
                     return true;
                 default:
                     return false;

@@ -5,31 +5,31 @@ namespace Quillomar.Ui;
 // so a label whose value changes every frame (a recycled list row) allocates nothing.
 public partial class Text
 {
-    private bool _cacheValid;
-    private int _fontVersion = -1;
-    private FontLibrary? _cachedLibrary;
-    private List<TextRun> _runs = [];
-    private TextLayout? _unwrapped;
-    private bool _unwrappedValid;
-    private TextLayout? _full;
-    private bool _fullValid;
-    private float _fullWidth = float.NaN;
+    private bool cacheValid;
+    private int fontVersion = -1;
+    private FontLibrary? cachedLibrary;
+    private List<TextRun> runs = [];
+    private TextLayout? unwrapped;
+    private bool unwrappedValid;
+    private TextLayout? full;
+    private bool fullValid;
+    private float fullWidth = float.NaN;
     // Counts rebuilds of _full, so the shown lines know when they are stale.
-    private int _fullBuilds;
-    private TextLayout? _ellipsis;
-    private TextLayout? _shown;
-    private int _shownSource = -1;
-    private float _shownWidth = float.NaN;
-    private float _shownHeight = float.NaN;
-    private int _shownCount;
+    private int fullBuilds;
+    private TextLayout? ellipsis;
+    private TextLayout? shown;
+    private int shownSource = -1;
+    private float shownWidth = float.NaN;
+    private float shownHeight = float.NaN;
+    private int shownCount;
 
     protected internal override void OnCloned()
     {
         // The shallow copy shares the original's runs and layouts, which are rebuilt in place: give it its own.
-        _cacheValid = false;
-        _runs = [];
-        _unwrapped = _full = _ellipsis = _shown = null;
-        _unwrappedValid = _fullValid = false;
+        cacheValid = false;
+        runs = [];
+        unwrapped = full = ellipsis = shown = null;
+        unwrappedValid = fullValid = false;
     }
 
     private FontLibrary CurrentLibrary => Library ?? FontLibrary.Shared;
@@ -39,12 +39,12 @@ public partial class Text
         get
         {
             Validate();
-            if (!_unwrappedValid)
+            if (!unwrappedValid)
             {
-                Build(_unwrapped ??= new TextLayout(), float.PositiveInfinity, float.PositiveInfinity);
-                _unwrappedValid = true;
+                Build(unwrapped ??= new TextLayout(), float.PositiveInfinity, float.PositiveInfinity);
+                unwrappedValid = true;
             }
-            return _unwrapped!;
+            return unwrapped!;
         }
     }
 
@@ -54,14 +54,14 @@ public partial class Text
         {
             Validate();
             var width = Node.Rect.Width;
-            if (!_fullValid || _fullWidth != width)
+            if (!fullValid || fullWidth != width)
             {
-                Build(_full ??= new TextLayout(), _wrap ? MathF.Max(width, 0.01f) : float.PositiveInfinity, width);
-                _fullWidth = width;
-                _fullValid = true;
-                _fullBuilds++;
+                Build(full ??= new TextLayout(), wrap ? MathF.Max(width, 0.01f) : float.PositiveInfinity, width);
+                fullWidth = width;
+                fullValid = true;
+                fullBuilds++;
             }
-            return _full!;
+            return full!;
         }
     }
 
@@ -69,50 +69,50 @@ public partial class Text
     {
         var full = FullLayout;
         var rect = Node.Rect;
-        if (_overflow == TextOverflow.Overflow) return (full, full.Lines.Count);
-        if (_shown != null && _shownWidth == rect.Width && _shownHeight == rect.Height && _shownSource == _fullBuilds)
-            return (_shown, _shownCount);
+        if (overflow == TextOverflow.Overflow) return (full, full.Lines.Count);
+        if (this.shown != null && shownWidth == rect.Width && shownHeight == rect.Height && shownSource == fullBuilds)
+            return (this.shown, shownCount);
         var count = 0;
         while (count < full.Lines.Count && full.HeightOf(count + 1) <= rect.Height + 0.5f) count++;
         count = Math.Max(1, count);
         var shown = full;
         var cut = count < full.Lines.Count || full.Lines[count - 1].Width > rect.Width + 0.5f;
-        if (_overflow == TextOverflow.Ellipsis && cut)
+        if (overflow == TextOverflow.Ellipsis && cut)
         {
-            shown = _ellipsis ??= new TextLayout();
-            TextLayoutBuilder.WithEllipsisInto(shown, full, count, rect.Width, rect.Width, _alignment.Fraction(0));
+            shown = ellipsis ??= new TextLayout();
+            TextLayoutBuilder.WithEllipsisInto(shown, full, count, rect.Width, rect.Width, alignment.Fraction(0));
         }
-        _shown = shown;
-        _shownSource = _fullBuilds;
-        _shownWidth = rect.Width;
-        _shownHeight = rect.Height;
-        _shownCount = count;
+        this.shown = shown;
+        shownSource = fullBuilds;
+        shownWidth = rect.Width;
+        shownHeight = rect.Height;
+        shownCount = count;
         return (shown, count);
     }
 
     private void Validate()
     {
         var library = CurrentLibrary;
-        if (_cacheValid && _fontVersion == library.Version && ReferenceEquals(_cachedLibrary, library)) return;
-        if (_richText) Ui.RichText.ParseInto(_value, _bold, _runs);
+        if (cacheValid && fontVersion == library.Version && ReferenceEquals(cachedLibrary, library)) return;
+        if (richText) Ui.RichText.ParseInto(currentValue, bold, runs);
         else
         {
-            _runs.Clear();
-            _runs.Add(new TextRun(_value, _bold, null, null));
+            runs.Clear();
+            runs.Add(new TextRun(currentValue, bold, null, null));
         }
-        _unwrappedValid = false;
-        _fullValid = false;
-        _shown = null;
-        _fullWidth = float.NaN;
-        _fontVersion = library.Version;
-        _cachedLibrary = library;
-        _cacheValid = true;
+        unwrappedValid = false;
+        fullValid = false;
+        shown = null;
+        fullWidth = float.NaN;
+        fontVersion = library.Version;
+        cachedLibrary = library;
+        cacheValid = true;
     }
 
     private void Build(TextLayout into, float maxWidth, float boxWidth)
     {
         var library = CurrentLibrary;
-        var style = new TextStyle(library.Get(_fontSet), _fontSize, _lineSpacing);
-        TextLayoutBuilder.BuildInto(into, _runs, style, maxWidth, boxWidth, _alignment.Fraction(0));
+        var style = new TextStyle(library.Get(fontSet), fontSize, lineSpacing);
+        TextLayoutBuilder.BuildInto(into, runs, style, maxWidth, boxWidth, alignment.Fraction(0));
     }
 }

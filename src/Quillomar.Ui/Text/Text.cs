@@ -19,43 +19,43 @@ public enum TextOverflow
 /// </summary>
 public partial class Text : Graphic, ILayoutElement
 {
-    private string _value = "";
-    private string? _fontSet;
-    private float _fontSize = 16f;
-    private bool _bold;
-    private Alignment _alignment = Alignment.UpperLeft;
-    private bool _wrap = true;
-    private float _lineSpacing = 1f;
-    private bool _richText = true;
-    private TextOverflow _overflow;
+    private string currentValue = "";
+    private string? fontSet;
+    private float fontSize = 16f;
+    private bool bold;
+    private Alignment alignment = Alignment.UpperLeft;
+    private bool wrap = true;
+    private float lineSpacing = 1f;
+    private bool richText = true;
+    private TextOverflow overflow;
 
-    public string Value { get => _value; set => Set(ref _value, value ?? ""); }
+    public string Value { get => currentValue; set => Set(ref currentValue, value ?? ""); }
 
     /// <summary>Font set name; null follows the interface language (see <see cref="FontLibrary"/>).</summary>
-    public string? FontSet { get => _fontSet; set => Set(ref _fontSet, value); }
+    public string? FontSet { get => fontSet; set => Set(ref fontSet, value); }
 
-    public float FontSize { get => _fontSize; set => Set(ref _fontSize, MathF.Max(1f, value)); }
+    public float FontSize { get => fontSize; set => Set(ref fontSize, MathF.Max(1f, value)); }
 
-    public bool Bold { get => _bold; set => Set(ref _bold, value); }
+    public bool Bold { get => bold; set => Set(ref bold, value); }
 
-    public Alignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public Alignment Alignment { get => alignment; set => Set(ref alignment, value); }
 
     /// <summary>Breaks lines at the rectangle's width.</summary>
-    public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
+    public bool Wrap { get => wrap; set => Set(ref wrap, value); }
 
     /// <summary>Line height as a multiple of the font's.</summary>
-    public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, MathF.Max(0.1f, value)); }
+    public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, MathF.Max(0.1f, value)); }
 
     /// <summary>Reads the tags of <see cref="RichText"/>; off shows them literally.</summary>
-    public bool RichText { get => _richText; set => Set(ref _richText, value); }
+    public bool RichText { get => richText; set => Set(ref richText, value); }
 
-    public TextOverflow Overflow { get => _overflow; set => Set(ref _overflow, value); }
+    public TextOverflow Overflow { get => overflow; set => Set(ref overflow, value); }
 
     /// <summary>The library fonts come from; <see cref="FontLibrary.Shared"/> unless set.</summary>
     public FontLibrary? Library { get; set; }
 
     /// <summary>The text without tags.</summary>
-    public string PlainText => _richText ? Ui.RichText.Strip(_value) : _value;
+    public string PlainText => richText ? Ui.RichText.Strip(currentValue) : currentValue;
 
     /// <summary>True when some of the text does not fit the rectangle (lines below it, or a line past its edge without wrapping).</summary>
     public bool IsTruncated
@@ -90,11 +90,11 @@ public partial class Text : Graphic, ILayoutElement
     public override void Draw(in DrawContext context)
     {
         var color = DrawColor(context, Color);
-        if (color.A <= 0f || _value.Length == 0) return;
+        if (color.A <= 0f || currentValue.Length == 0) return;
         var (layout, count) = ShownLayout();
         if (count == 0) return;
         var rect = Node.Rect;
-        var y = rect.Y + (rect.Height - layout.HeightOf(count)) * _alignment.Fraction(1);
+        var y = rect.Y + (rect.Height - layout.HeightOf(count)) * alignment.Fraction(1);
         var transform = Matrix3x2.CreateTranslation(rect.X, y) * Node.LocalToWorld;
         context.Renderer.DrawText(new TextDraw(Node, layout, transform, PixelScale, color, 0, count));
     }
@@ -118,7 +118,7 @@ public partial class Text : Graphic, ILayoutElement
 
     protected void InvalidateText()
     {
-        _cacheValid = false;
+        cacheValid = false;
         if (IsAttached) Node.MarkLayoutDirty();
     }
 }

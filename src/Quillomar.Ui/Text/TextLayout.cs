@@ -35,13 +35,13 @@ public sealed class TextLine
 public sealed class TextLayout
 {
     // Lines of the previous build, handed out again in order by the next one.
-    private readonly List<TextLine> _spare = [];
-    private int _rented;
+    private readonly List<TextLine> spare = [];
+    private int rented;
     // Part-of-a-run strings (wrapped lines) made lately: a text switching between a few values or
     // widths finds its lines here instead of cutting them again.
     private const int RecentPieces = 8;
-    private string[]? _recent;
-    private int _recentNext;
+    private string[]? recent;
+    private int recentNext;
 
     public List<TextLine> Lines { get; } = [];
 
@@ -81,10 +81,10 @@ public sealed class TextLayout
     {
         // Normally Lines is the spares rented last time, in order, then new ones: keep them all.
         for (var i = 0; i < Lines.Count; i++)
-            if (i < _spare.Count) _spare[i] = Lines[i];
-            else _spare.Add(Lines[i]);
+            if (i < spare.Count) spare[i] = Lines[i];
+            else spare.Add(Lines[i]);
         Lines.Clear();
-        _rented = 0;
+        rented = 0;
         Revision++;
         Width = Height = 0f;
     }
@@ -96,14 +96,14 @@ public sealed class TextLayout
     /// <summary>A string equal to <paramref name="text"/>: one made lately for this layout, else a new one (remembered).</summary>
     internal string PieceString(ReadOnlySpan<char> text)
     {
-        _recent ??= new string[RecentPieces];
-        foreach (var recent in _recent)
+        recent ??= new string[RecentPieces];
+        foreach (var recent in recent)
             if (recent != null && text.SequenceEqual(recent)) return recent;
         var made = text.ToString();
-        _recent[_recentNext] = made;
-        _recentNext = (_recentNext + 1) % RecentPieces;
+        recent[recentNext] = made;
+        recentNext = (recentNext + 1) % RecentPieces;
         return made;
     }
 
-    internal TextLine RentLine() => _rented < _spare.Count ? _spare[_rented++] : new TextLine();
+    internal TextLine RentLine() => rented < spare.Count ? spare[rented++] : new TextLine();
 }

@@ -20,34 +20,34 @@ public static partial class TextLayoutBuilder
 
     private sealed class State
     {
-        private readonly List<Piece> _pieces = [];
-        private readonly List<string> _previous = [];
-        private TextLayout _layout = null!;
-        private TextStyle _style;
-        private float _maxWidth;
-        private TextLine _line = null!;
-        private bool _lineAdded;
-        private float _x;
-        private float _top;
-        private bool _lineHasText;
+        private readonly List<Piece> pieces = [];
+        private readonly List<string> previous = [];
+        private TextLayout layout = null!;
+        private TextStyle style;
+        private float maxWidth;
+        private TextLine line = null!;
+        private bool lineAdded;
+        private float x;
+        private float top;
+        private bool lineHasText;
 
         public void Begin(TextLayout layout, TextStyle style, float maxWidth)
         {
-            _layout = layout;
-            _style = style;
-            _maxWidth = maxWidth;
-            _top = 0f;
+            this.layout = layout;
+            this.style = style;
+            this.maxWidth = maxWidth;
+            top = 0f;
             layout.Reset();
             StartLine();
         }
 
         public void End()
         {
-            _layout = null!;
-            _line = null!;
-            _style = default;
-            _pieces.Clear();
-            _previous.Clear();
+            layout = null!;
+            line = null!;
+            style = default;
+            pieces.Clear();
+            previous.Clear();
         }
 
         public void AddText(string text, int offset, int length, bool bold, Color? color, float size)
@@ -68,13 +68,13 @@ public static partial class TextLayoutBuilder
 
         private void AddToken(string text, int start, int tokenLength, int wordLength, bool bold, Color? color, float size)
         {
-            var wordWidth = Measure.Advance(_style.Font, bold, size, text.AsSpan(start, wordLength));
-            if (_lineHasText && _x + wordWidth > _maxWidth)
+            var wordWidth = Measure.Advance(style.Font, bold, size, text.AsSpan(start, wordLength));
+            if (lineHasText && x + wordWidth > maxWidth)
             {
                 NewLine(forced: false);
                 if (wordLength == 0) return; // spaces at a wrap disappear
             }
-            if (wordWidth > _maxWidth && wordLength > 1)
+            if (wordWidth > maxWidth && wordLength > 1)
             {
                 BreakLongWord(text, start, wordLength, bold, color, size);
                 if (tokenLength > wordLength) Append(text, start + wordLength, tokenLength - wordLength, bold, color, size);
@@ -89,7 +89,7 @@ public static partial class TextLayoutBuilder
             while (start < wordLength)
             {
                 var end = start + 1;
-                while (end < wordLength && _x + Measure.Advance(_style.Font, bold, size, text.AsSpan(wordStart + start, end + 1 - start)) <= _maxWidth) end++;
+                while (end < wordLength && x + Measure.Advance(style.Font, bold, size, text.AsSpan(wordStart + start, end + 1 - start)) <= maxWidth) end++;
                 Append(text, wordStart + start, end - start, bold, color, size);
                 start = end;
                 if (start < wordLength) NewLine(forced: false);
@@ -98,31 +98,31 @@ public static partial class TextLayoutBuilder
 
         private void Append(string text, int start, int length, bool bold, Color? color, float size)
         {
-            var segments = _line.Segments;
+            var segments = line.Segments;
             if (segments.Count > 0 && segments[^1] is var last && last.Bold == bold && last.Color == color && last.Size == size)
             {
                 // Adding the piece's advance (rather than measuring the joined text again) keeps long
                 // paragraphs linear; only kerning across the join is lost.
-                var width = last.Width + Measure.Advance(_style.Font, bold, size, text.AsSpan(start, length));
-                ref var piece = ref CollectionsMarshal.AsSpan(_pieces)[^1];
+                var width = last.Width + Measure.Advance(style.Font, bold, size, text.AsSpan(start, length));
+                ref var piece = ref CollectionsMarshal.AsSpan(pieces)[^1];
                 if (ReferenceEquals(piece.Source, text) && piece.Start + piece.Length == start) piece.Length += length;
                 else piece = new Piece(string.Concat(piece.Span, text.AsSpan(start, length)), 0, piece.Length + length);
                 segments[^1] = last with { Width = width };
-                _x = last.X + width;
+                x = last.X + width;
             }
             else
             {
-                var width = Measure.Advance(_style.Font, bold, size, text.AsSpan(start, length));
-                segments.Add(new TextSegment("", _style.Font, bold, size, color, _x, 0f, width));
-                _pieces.Add(new Piece(text, start, length));
-                _x += width;
+                var width = Measure.Advance(style.Font, bold, size, text.AsSpan(start, length));
+                segments.Add(new TextSegment("", style.Font, bold, size, color, x, 0f, width));
+                pieces.Add(new Piece(text, start, length));
+                x += width;
             }
-            _lineHasText = true;
+            lineHasText = true;
             TouchHeight(size);
         }
 
         private void TouchHeight(float size) =>
-            _line.Height = MathF.Max(_line.Height, Measure.LineHeight(_style.Font, size) * _style.LineSpacing);
+            line.Height = MathF.Max(line.Height, Measure.LineHeight(style.Font, size) * style.LineSpacing);
 
         public void NewLine(bool forced)
         {
@@ -133,50 +133,50 @@ public static partial class TextLayoutBuilder
 
         private void StartLine()
         {
-            _line = _layout.RentLine();
+            line = layout.RentLine();
             // What the line held last time, so unchanged pieces can keep their strings.
-            _previous.Clear();
-            foreach (var segment in _line.Segments) _previous.Add(segment.Text);
-            _line.Clear();
-            _pieces.Clear();
-            _lineAdded = false;
-            _x = 0f;
-            _lineHasText = false;
+            previous.Clear();
+            foreach (var segment in line.Segments) previous.Add(segment.Text);
+            line.Clear();
+            pieces.Clear();
+            lineAdded = false;
+            x = 0f;
+            lineHasText = false;
         }
 
         public void FinishLine()
         {
-            if (_lineAdded) return;
-            if (_line.Height <= 0f) _line.Height = Measure.LineHeight(_style.Font, _style.Size) * _style.LineSpacing;
+            if (lineAdded) return;
+            if (line.Height <= 0f) line.Height = Measure.LineHeight(style.Font, style.Size) * style.LineSpacing;
             TrimTrailingSpacesForWidth();
-            _line.Top = _top;
-            _top += _line.Height;
+            line.Top = top;
+            top += line.Height;
             // Within a line, smaller runs sit on the line's bottom.
-            var segments = CollectionsMarshal.AsSpan(_line.Segments);
+            var segments = CollectionsMarshal.AsSpan(line.Segments);
             for (var i = 0; i < segments.Length; i++)
             {
                 var s = segments[i];
-                segments[i] = s with { Text = TextOf(i), Y = _line.Top + _line.Height - Measure.LineHeight(s.Font, s.Size) * _style.LineSpacing };
+                segments[i] = s with { Text = TextOf(i), Y = line.Top + line.Height - Measure.LineHeight(s.Font, s.Size) * style.LineSpacing };
             }
-            _layout.Lines.Add(_line);
-            _layout.Width = MathF.Max(_layout.Width, _line.Width);
-            _layout.Height = _top;
-            _lineAdded = true;
+            layout.Lines.Add(line);
+            layout.Width = MathF.Max(layout.Width, line.Width);
+            layout.Height = top;
+            lineAdded = true;
         }
 
         private string TextOf(int index)
         {
-            var piece = _pieces[index];
+            var piece = pieces[index];
             if (piece.Start == 0 && piece.Length == piece.Source.Length) return piece.Source;
-            if (index < _previous.Count && piece.Span.SequenceEqual(_previous[index])) return _previous[index];
-            return _layout.PieceString(piece.Span);
+            if (index < previous.Count && piece.Span.SequenceEqual(previous[index])) return previous[index];
+            return layout.PieceString(piece.Span);
         }
 
         private void TrimTrailingSpaces()
         {
-            var segments = _line.Segments;
+            var segments = line.Segments;
             if (segments.Count == 0) return;
-            ref var piece = ref CollectionsMarshal.AsSpan(_pieces)[^1];
+            ref var piece = ref CollectionsMarshal.AsSpan(pieces)[^1];
             var trimmed = piece.Span.TrimEnd(' ');
             if (trimmed.Length == piece.Length) return;
             piece.Length = trimmed.Length;
@@ -186,16 +186,16 @@ public static partial class TextLayoutBuilder
 
         private void TrimTrailingSpacesForWidth()
         {
-            var segments = _line.Segments;
+            var segments = line.Segments;
             if (segments.Count == 0)
             {
-                _line.Width = 0f;
+                line.Width = 0f;
                 return;
             }
             var last = segments[^1];
-            var piece = _pieces[^1];
+            var piece = pieces[^1];
             var trimmed = piece.Span.TrimEnd(' ');
-            _line.Width = last.X + (trimmed.Length == piece.Length ? last.Width : Measure.Advance(last.Font, last.Bold, last.Size, trimmed));
+            line.Width = last.X + (trimmed.Length == piece.Length ? last.Width : Measure.Advance(last.Font, last.Bold, last.Size, trimmed));
         }
     }
 }

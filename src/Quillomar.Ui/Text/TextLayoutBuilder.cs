@@ -11,7 +11,7 @@ public static partial class TextLayoutBuilder
     public const string Ellipsis = "…";
 
     // One per thread: interfaces built side by side (tests) lay text out at the same time.
-    [ThreadStatic] private static State? _state;
+    [ThreadStatic] private static State? state;
 
     /// <param name="maxWidth">Wrapping width; <see cref="float.PositiveInfinity"/> keeps each paragraph on one line.</param>
     /// <param name="boxWidth">Width lines are aligned in.</param>
@@ -29,7 +29,7 @@ public static partial class TextLayoutBuilder
     /// </summary>
     internal static void BuildInto(TextLayout layout, IReadOnlyList<TextRun> runs, TextStyle style, float maxWidth, float boxWidth, float alignX)
     {
-        var state = _state ??= new State();
+        var state = TextLayoutBuilder.state ??= new State();
         state.Begin(layout, style, maxWidth);
         try
         {

@@ -11,19 +11,19 @@ public sealed partial class Tweener
     /// <summary>The tweener the app's frame loop drives.</summary>
     public static Tweener Shared { get; } = new();
 
-    private readonly List<Tween> _running = [];
-    private readonly Stack<Tween> _pool = new();
-    private int _nextId;
-    private bool _updating;
+    private readonly List<Tween> running = [];
+    private readonly Stack<Tween> pool = new();
+    private int nextId;
+    private bool updating;
 
-    public int RunningCount => _running.Count(t => t.Id != 0);
+    public int RunningCount => running.Count(t => t.Id != 0);
 
     /// <summary>Starts a tween over raw components; the typed helpers wrap this. Returns its id.</summary>
     public int Start(Vector4 from, Vector4 to, float duration, Action<Vector4> apply, Ease ease = Ease.QuintOut,
         TweenTime time = TweenTime.Scaled, float delay = 0f, Action? completed = null)
     {
-        var tween = _pool.Count > 0 ? _pool.Pop() : new Tween();
-        tween.Id = ++_nextId;
+        var tween = pool.Count > 0 ? pool.Pop() : new Tween();
+        tween.Id = ++nextId;
         tween.From = from;
         tween.To = to;
         tween.Duration = MathF.Max(0f, duration);
@@ -33,7 +33,7 @@ public sealed partial class Tweener
         tween.Time = time;
         tween.Apply = apply;
         tween.Completed = completed;
-        _running.Add(tween);
+        running.Add(tween);
         if (tween.Delay <= 0f) apply(from);
         return tween.Id;
     }
@@ -45,7 +45,7 @@ public sealed partial class Tweener
     {
         var index = IndexOf(id);
         if (index < 0) return false;
-        var tween = _running[index];
+        var tween = running[index];
         var apply = tween.Apply;
         var completed = tween.Completed;
         Retire(index);
@@ -59,23 +59,23 @@ public sealed partial class Tweener
 
     public void StopAll()
     {
-        for (var i = _running.Count - 1; i >= 0; i--)
-            if (_running[i].Id != 0) Retire(i);
+        for (var i = running.Count - 1; i >= 0; i--)
+            if (running[i].Id != 0) Retire(i);
     }
 
     /// <summary>Advances every tween by the frame's scaled and unscaled durations.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
-        if (_updating) return;
-        _updating = true;
+        if (updating) return;
+        updating = true;
         try
         {
             // Tweens started by a callback wait for the next frame; stopped ones are only marked
             // (id 0) while walking and swept afterwards, so callbacks may start and stop freely.
-            var count = _running.Count;
+            var count = running.Count;
             for (var i = 0; i < count; i++)
             {
-                var tween = _running[i];
+                var tween = running[i];
                 if (tween.Id == 0) continue;
                 var step = tween.Time == TweenTime.Scaled ? deltaTime : unscaledDeltaTime;
                 if (tween.Delay > 0f)
@@ -97,37 +97,37 @@ public sealed partial class Tweener
         }
         finally
         {
-            _updating = false;
+            updating = false;
             Sweep();
         }
     }
 
     private void Retire(int index)
     {
-        var tween = _running[index];
+        var tween = running[index];
         tween.Clear();
-        if (_updating) return;
-        _running.RemoveAt(index);
-        _pool.Push(tween);
+        if (updating) return;
+        running.RemoveAt(index);
+        pool.Push(tween);
     }
 
     private void Sweep()
     {
         var kept = 0;
-        for (var i = 0; i < _running.Count; i++)
+        for (var i = 0; i < running.Count; i++)
         {
-            var tween = _running[i];
-            if (tween.Id == 0) _pool.Push(tween);
-            else _running[kept++] = tween;
+            var tween = running[i];
+            if (tween.Id == 0) pool.Push(tween);
+            else running[kept++] = tween;
         }
-        _running.RemoveRange(kept, _running.Count - kept);
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private int IndexOf(int id)
     {
         if (id == 0) return -1;
-        for (var i = 0; i < _running.Count; i++)
-            if (_running[i].Id == id) return i;
+        for (var i = 0; i < running.Count; i++)
+            if (running[i].Id == id) return i;
         return -1;
     }
 

@@ -16,7 +16,7 @@ public sealed partial class AdsManager : Behaviour, IAdvertListener
 
     private static AdsManager? instance;
 
-    private RoutineHandle? _showHandle;
+    private RoutineHandle? showHandle;
     private AdvertService? service;
     private bool pausedTrackForAdvert;
     private bool pausedRecordingForAdvert;
@@ -73,8 +73,8 @@ public sealed partial class AdsManager : Behaviour, IAdvertListener
         }
 
         CoreLog.Debug("====ShowInterstitial====");
-        StopRoutine(_showHandle);
-        _showHandle = StartRoutine(ShowWhenLoaded());
+        StopRoutine(showHandle);
+        showHandle = StartRoutine(ShowWhenLoaded());
     }
 
     /// <summary>Asks for an interstitial (unless the service fetches them by itself).</summary>

@@ -8,9 +8,9 @@ public sealed partial class ClipPlayer
     public const string TracksPlayedKey = "tracksPlayed";
     public const string ShowAdsOnNextPlayKey = "showAdsOnNextPlay";
 
-    private float _trackPlayingDuration;
-    private bool _canAppendTrackPlayingDuration;
-    private bool _currentTrackAppendedToAdsCount;
+    private float trackPlayingDuration;
+    private bool canAppendTrackPlayingDuration;
+    private bool currentTrackAppendedToAdsCount;
 
     /// <summary>Copy of the stored count of played tracks since the last due advert.</summary>
     public int TracksPlayed { get; private set; }
@@ -18,18 +18,18 @@ public sealed partial class ClipPlayer
     /// <summary>Counts unpaused listening time (each frame); a track counts once it has sounded long enough.</summary>
     public void CalculateTrackPlayingDuration()
     {
-        if (!_canAppendTrackPlayingDuration || _currentTrackAppendedToAdsCount || onPause
+        if (!canAppendTrackPlayingDuration || currentTrackAppendedToAdsCount || onPause
             || (recordMode && recordModeAction == RecordModeAction.PlayOnlyRecorded))
         {
             return;
         }
 
-        _trackPlayingDuration += (float)AppTime.DeltaTime;
-        if (_trackPlayingDuration >= CommonSettings.Instance.AdsTrackDurationFilterSec)
+        trackPlayingDuration += (float)AppTime.DeltaTime;
+        if (trackPlayingDuration >= CommonSettings.Instance.AdsTrackDurationFilterSec)
         {
-            _canAppendTrackPlayingDuration = false;
-            _currentTrackAppendedToAdsCount = true;
-            _trackPlayingDuration = 0;
+            canAppendTrackPlayingDuration = false;
+            currentTrackAppendedToAdsCount = true;
+            trackPlayingDuration = 0;
             IncreaseTracksPlayed();
         }
     }
@@ -77,8 +77,8 @@ public sealed partial class ClipPlayer
             CoreLog.Debug("ERROR CheckAds error = " + e.Message);
         }
 
-        _canAppendTrackPlayingDuration = true;
-        _currentTrackAppendedToAdsCount = false;
-        _trackPlayingDuration = 0;
+        canAppendTrackPlayingDuration = true;
+        currentTrackAppendedToAdsCount = false;
+        trackPlayingDuration = 0;
     }
 }

@@ -5,8 +5,8 @@ namespace Quillomar.Content.Tests.Building;
 
 public class ContentBuilderTests : IDisposable
 {
-    private readonly string _root = TestCatalogue.TempDir();
-    private string ContentDir => Path.Combine(_root, "content");
+    private readonly string root = TestCatalogue.TempDir();
+    private string ContentDir => Path.Combine(root, "content");
     private static readonly ContentBuildOptions Options = new() { FontsDir = null };
 
     private static CatalogueSources OneTrack(int seconds = 3) => new()
@@ -28,7 +28,7 @@ public class ContentBuilderTests : IDisposable
         Assert.True(changed.Built);
         Assert.NotEqual(first.Stamp, changed.Stamp);
         Assert.Equal(changed.Stamp, File.ReadAllText(Path.Combine(ContentDir, ContentLayout.StampFileName)).Trim());
-        Assert.Equal(["content", "content.lock"], Directory.GetFileSystemEntries(_root).Select(Path.GetFileName).Order());
+        Assert.Equal(["content", "content.lock"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class ContentBuilderTests : IDisposable
 
         Assert.Contains("unknown chord \"Q#m\"", error.Message);
         Assert.Equal(size, new FileInfo(audio).Length);
-        Assert.DoesNotContain(Directory.GetDirectories(_root), d => d.Contains(".staging-"));
+        Assert.DoesNotContain(Directory.GetDirectories(root), d => d.Contains(".staging-"));
     }
 
     [Fact]
@@ -67,6 +67,6 @@ public class ContentBuilderTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

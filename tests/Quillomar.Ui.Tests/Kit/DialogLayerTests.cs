@@ -4,26 +4,26 @@ namespace Quillomar.Ui.Tests.Kit;
 
 public class DialogLayerTests
 {
-    private readonly DialogLayer _layer = new();
-    private readonly List<string> _calls = [];
+    private readonly DialogLayer layer = new();
+    private readonly List<string> calls = [];
 
     public DialogLayerTests()
     {
-        _layer.RegisterTemplate("Alert", () => new AlertDialog());
-        _layer.RegisterTemplate("Prompt", () => new PromptDialog());
-        _layer.RegisterTemplate("Radio", () => new RadioListDialog());
-        _layer.RegisterTemplate("Checkbox", () => new CheckboxListDialog());
+        layer.RegisterTemplate("Alert", () => new AlertDialog());
+        layer.RegisterTemplate("Prompt", () => new PromptDialog());
+        layer.RegisterTemplate("Radio", () => new RadioListDialog());
+        layer.RegisterTemplate("Checkbox", () => new CheckboxListDialog());
     }
 
     private void Run(float seconds)
     {
-        for (var t = 0f; t < seconds; t += 1 / 60f) _layer.Update(1 / 60f);
+        for (var t = 0f; t < seconds; t += 1 / 60f) layer.Update(1 / 60f);
     }
 
     private AlertDialog ShowAlert(bool cancelOnHide, bool okOnHide, bool modal = false)
     {
-        var alert = _layer.Obtain<AlertDialog>("Alert");
-        alert.Initialize("Body", "Title", null, "OK", () => _calls.Add("ok"), "CANCEL", () => _calls.Add("cancel"));
+        var alert = layer.Obtain<AlertDialog>("Alert");
+        alert.Initialize("Body", "Title", null, "OK", () => calls.Add("ok"), "CANCEL", () => calls.Add("cancel"));
         alert.InvokeCancelOnHide = cancelOnHide;
         alert.InvokeOkOnHide = okOnHide;
         alert.IsModal = modal;
@@ -40,22 +40,22 @@ public class DialogLayerTests
     {
         var alert = ShowAlert(cancelOnHide, okOnHide);
         Run(0.5f);
-        Assert.Equal(1f, _layer.Background.Progress);
-        _layer.BackgroundTapped();
+        Assert.Equal(1f, layer.Background.Progress);
+        layer.BackgroundTapped();
         Assert.True(alert.IsHidden);
-        Assert.Equal(expected, _calls);
+        Assert.Equal(expected, calls);
         Run(0.5f);
-        Assert.False(_layer.HasOpenedDialog);
-        Assert.Equal(0f, _layer.Background.Progress);
+        Assert.False(layer.HasOpenedDialog);
+        Assert.Equal(0f, layer.Background.Progress);
     }
 
     [Fact]
     public void ModalAlertIgnoresTheBackgroundAndRunsNothing()
     {
         var alert = ShowAlert(true, true, modal: true);
-        _layer.BackgroundTapped();
+        layer.BackgroundTapped();
         Assert.False(alert.IsHidden);
-        Assert.Empty(_calls);
+        Assert.Empty(calls);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class DialogLayerTests
         var alert = ShowAlert(true, true);
         alert.DismissiveButtonClicked();
         alert.AffirmativeButtonClicked();
-        Assert.Equal(["cancel"], _calls);
+        Assert.Equal(["cancel"], calls);
         var hideEnded = 0;
         alert.HideEnded += () => hideEnded++;
         Run(0.5f);
@@ -74,26 +74,26 @@ public class DialogLayerTests
     [Fact]
     public void DialogsWithAnIdAreReusedWithTheirContentOthersAreNot()
     {
-        var first = _layer.Obtain<RadioListDialog>("Radio", "Lang");
+        var first = layer.Obtain<RadioListDialog>("Radio", "Lang");
         first.Initialize(["English", "Русский"], null, "OK", "Language", selectedIndex: 1);
         first.Show();
         first.Hide();
         Run(0.5f);
-        var again = _layer.Obtain<RadioListDialog>("Radio", "Lang");
+        var again = layer.Obtain<RadioListDialog>("Radio", "Lang");
         Assert.Same(first, again);
         Assert.True(again.IsInitialized);
         Assert.Equal(1, again.SelectedIndex);
-        Assert.NotSame(first, _layer.Obtain<RadioListDialog>("Radio", "Other"));
-        var oneOff = _layer.Obtain<AlertDialog>("Alert");
-        Assert.NotSame(oneOff, _layer.Obtain<AlertDialog>("Alert"));
+        Assert.NotSame(first, layer.Obtain<RadioListDialog>("Radio", "Other"));
+        var oneOff = layer.Obtain<AlertDialog>("Alert");
+        Assert.NotSame(oneOff, layer.Obtain<AlertDialog>("Alert"));
         oneOff.Initialize("b", "t", null, "OK", null);
         oneOff.Show();
         oneOff.Hide();
         Run(0.5f);
         Assert.True(oneOff.IsDiscarded);
         Assert.Throws<InvalidOperationException>(() => oneOff.Show(false));
-        Assert.Throws<KeyNotFoundException>(() => _layer.Obtain<AlertDialog>("Missing"));
-        Assert.Throws<InvalidOperationException>(() => _layer.Obtain<AlertDialog>("Radio", "Lang"));
+        Assert.Throws<KeyNotFoundException>(() => layer.Obtain<AlertDialog>("Missing"));
+        Assert.Throws<InvalidOperationException>(() => layer.Obtain<AlertDialog>("Radio", "Lang"));
     }
 
     [Theory]
@@ -105,19 +105,19 @@ public class DialogLayerTests
     [InlineData(700f, true, 500f)]
     public void DialogWidthFollowsTheLayerWidth(float layerWidth, bool sub, float expected)
     {
-        _layer.Width = layerWidth;
-        var alert = _layer.Obtain<AlertDialog>("Alert");
+        layer.Width = layerWidth;
+        var alert = layer.Obtain<AlertDialog>("Alert");
         alert.Initialize("b", "t", null, "OK", null);
         alert.Show(sub);
         Assert.Equal(expected, alert.Width);
-        Assert.Equal(_layer.Height - 24f, alert.Height);
+        Assert.Equal(layer.Height - 24f, alert.Height);
     }
 
     [Fact]
     public void PromptPassesItsFieldsAndCannotAffirmWhileARequiredFieldIsEmpty()
     {
-        var prompt = _layer.Obtain<PromptDialog>("Prompt");
-        prompt.Initialize("Min", "Max", (a, b) => _calls.Add(a + "," + b), "APPLY", "Tempo");
+        var prompt = layer.Obtain<PromptDialog>("Prompt");
+        prompt.Initialize("Min", "Max", (a, b) => calls.Add(a + "," + b), "APPLY", "Tempo");
         prompt.First.EmptyMessage = "Can't be empty";
         prompt.First.DigitsOnly = prompt.Second.DigitsOnly = true;
         prompt.First.MaxLength = 3;
@@ -131,27 +131,27 @@ public class DialogLayerTests
         prompt.First.SetText("1234");
         Assert.Equal("123", prompt.First.Text);
         prompt.AffirmativeButtonClicked();
-        Assert.Equal(["123,"], _calls);
+        Assert.Equal(["123,"], calls);
         Assert.True(prompt.IsHidden);
     }
 
     [Fact]
     public void PromptCancelOnHideRunsTheDismissiveActionOnBack()
     {
-        var prompt = _layer.Obtain<PromptDialog>("Prompt");
-        prompt.Initialize("Name", _ => _calls.Add("ok"), "OK", "Rename", onDismissive: () => _calls.Add("cancel"), dismissiveText: "CANCEL");
+        var prompt = layer.Obtain<PromptDialog>("Prompt");
+        prompt.Initialize("Name", _ => calls.Add("ok"), "OK", "Rename", onDismissive: () => calls.Add("cancel"), dismissiveText: "CANCEL");
         prompt.InvokeCancelOnHide = true;
         prompt.Show();
-        Assert.True(_layer.Back());
-        Assert.Equal(["cancel"], _calls);
-        Assert.False(_layer.Back());
+        Assert.True(layer.Back());
+        Assert.Equal(["cancel"], calls);
+        Assert.False(layer.Back());
     }
 
     [Fact]
     public void ListDialogsReportTheirChoice()
     {
-        var radio = _layer.Obtain<RadioListDialog>("Radio");
-        radio.Initialize(["a", "b", "c"], i => _calls.Add("radio " + i), "OK", "Pick", selectedIndex: 9);
+        var radio = layer.Obtain<RadioListDialog>("Radio");
+        radio.Initialize(["a", "b", "c"], i => calls.Add("radio " + i), "OK", "Pick", selectedIndex: 9);
         radio.Show();
         Assert.Equal(2, radio.SelectedIndex);
         radio.Select(-1);
@@ -159,25 +159,25 @@ public class DialogLayerTests
         radio.RowTapped(1);
         radio.AffirmativeButtonClicked();
 
-        var checks = _layer.Obtain<CheckboxListDialog>("Checkbox");
-        checks.Initialize(["x", "y", "z"], t => _calls.Add("checks " + string.Join("", t.Select(b => b ? 1 : 0))), "OK", "Pick", virtualised: true);
+        var checks = layer.Obtain<CheckboxListDialog>("Checkbox");
+        checks.Initialize(["x", "y", "z"], t => calls.Add("checks " + string.Join("", t.Select(b => b ? 1 : 0))), "OK", "Pick", virtualised: true);
         checks.SetOptions(checks.Options, [true, true, true]);
         checks.Show();
         checks.RowTapped(1);
         checks.AffirmativeButtonClicked();
-        Assert.Equal(["radio 1", "checks 101"], _calls);
+        Assert.Equal(["radio 1", "checks 101"], calls);
     }
 
     [Fact]
     public void HideAllClosesDialogsInTurnThenCallsBack()
     {
-        _layer.HideAll([], () => _calls.Add("none"));
-        Assert.Equal(["none"], _calls);
+        layer.HideAll([], () => calls.Add("none"));
+        Assert.Equal(["none"], calls);
 
         var a = ShowAlert(false, false);
         var b = ShowAlert(false, false);
         var sub = ShowAlert(false, false);
-        _layer.HideAll(() => _calls.Add("done"));
+        layer.HideAll(() => calls.Add("done"));
         Assert.True(a.IsHidden);
         Assert.False(b.IsHidden);
         Run(0.32f);
@@ -185,9 +185,9 @@ public class DialogLayerTests
         Assert.False(sub.IsHidden);
         Run(0.3f);
         Assert.True(sub.IsHidden);
-        Assert.Equal(["none"], _calls);
+        Assert.Equal(["none"], calls);
         Run(0.35f);
-        Assert.Equal(["none", "done"], _calls);
-        Assert.False(_layer.HasOpenedDialog);
+        Assert.Equal(["none", "done"], calls);
+        Assert.False(layer.HasOpenedDialog);
     }
 }

@@ -6,30 +6,30 @@ namespace Quillomar.Ui.Tests.Kit;
 
 public class KitViewTests
 {
-    private readonly Canvas _canvas = new(480, 800);
-    private readonly RecordingRenderer _renderer = new();
+    private readonly Canvas canvas = new(480, 800);
+    private readonly RecordingRenderer renderer = new();
 
     private void Frames(int count = 30)
     {
-        for (var i = 0; i < count; i++) _canvas.Update(1 / 60f);
+        for (var i = 0; i < count; i++) canvas.Update(1 / 60f);
     }
 
     private List<string> Shown()
     {
-        _canvas.Draw(_renderer);
-        return _renderer.Texts.ToList();
+        canvas.Draw(renderer);
+        return renderer.Texts.ToList();
     }
 
     private void TapCentreOf(Node node)
     {
         var centre = node.WorldRect.Center;
-        _canvas.Input.PointerDown(centre);
-        _canvas.Input.PointerUp(centre);
+        canvas.Input.PointerDown(centre);
+        canvas.Input.PointerUp(centre);
     }
 
     private DialogLayer Layer()
     {
-        var view = _canvas.Root.Stretched("Dialogs").AddComponent<DialogLayerView>();
+        var view = canvas.Root.Stretched("Dialogs").AddComponent<DialogLayerView>();
         view.Layer.RegisterTemplate("Alert", () => new AlertDialog());
         view.Layer.RegisterTemplate("Radio", () => new RadioListDialog());
         view.Layer.RegisterTemplate("Prompt", () => new PromptDialog());
@@ -56,7 +56,7 @@ public class KitViewTests
         Frames();
         Assert.Equal(["retry"], calls);
         Assert.True(alert.View.IsDestroyed);
-        _renderer.Records.Clear();
+        renderer.Records.Clear();
         Assert.DoesNotContain("RETRY", Shown());
     }
 
@@ -70,8 +70,8 @@ public class KitViewTests
         alert.InvokeCancelOnHide = true;
         alert.Show();
         Frames();
-        _canvas.Input.PointerDown(new Vector2(10, 10));
-        _canvas.Input.PointerUp(new Vector2(10, 10));
+        canvas.Input.PointerDown(new Vector2(10, 10));
+        canvas.Input.PointerUp(new Vector2(10, 10));
         Assert.Equal(["cancel"], calls);
         Assert.True(alert.IsHidden);
     }
@@ -110,8 +110,8 @@ public class KitViewTests
         Frames();
         Assert.Contains("Tempo", Shown());
         Assert.True(prompt.FirstView!.IsFocused);
-        _canvas.Input.TextTyped("1x20");
-        _canvas.Input.KeyPressed(UiKey.Backspace);
+        canvas.Input.TextTyped("1x20");
+        canvas.Input.KeyPressed(UiKey.Backspace);
         TapCentreOf(prompt.View!.Find("Buttons/Affirmative")!);
         Assert.Equal("12", entered);
     }
@@ -119,7 +119,7 @@ public class KitViewTests
     [Fact]
     public void ScreenStackViewSlidesTheOpenedScreenInAndDimTapClosesIt()
     {
-        var view = _canvas.Root.Stretched("Screens").AddComponent<ScreenStackView>();
+        var view = canvas.Root.Stretched("Screens").AddComponent<ScreenStackView>();
         view.AddScreen(new ScreenPanel("Main")).Label("Main screen");
         var settings = view.AddScreen(new ScreenPanel("Settings", ScreenTransitionKind.SlideFromBottom, showsDim: true));
         settings.Label("Settings screen");
@@ -138,24 +138,24 @@ public class KitViewTests
     [Fact]
     public void ToastShowsNearTheBottomThenLeaves()
     {
-        var view = _canvas.Root.Stretched("Toasts").AddComponent<ToastView>();
+        var view = canvas.Root.Stretched("Toasts").AddComponent<ToastView>();
         view.Queue.DefaultDuration = 1f;
         view.Queue.Show("Pack ready to play");
         Frames(30);
-        _canvas.Draw(_renderer);
-        var toast = _renderer.Records.Single(r => r.Text == "Pack ready to play");
+        canvas.Draw(renderer);
+        var toast = renderer.Records.Single(r => r.Text == "Pack ready to play");
         Assert.InRange(toast.Bounds.Center.Y, 650f, 800f);
         Assert.Equal(1f, toast.Color.A);
         Frames(80);
-        _renderer.Records.Clear();
+        renderer.Records.Clear();
         Assert.DoesNotContain("Pack ready to play", Shown());
     }
 
     [Fact]
     public void DropdownOpensUnderTheOverlayAndATapOutsideClosesIt()
     {
-        var overlay = _canvas.Root.Stretched("Overlay");
-        var button = _canvas.Root.Centred("Sort", 120, 48);
+        var overlay = canvas.Root.Stretched("Overlay");
+        var button = canvas.Root.Centred("Sort", 120, 48);
         var view = button.AddComponent(new DropdownMenuView(new DropdownMenu("Sort")) { Overlay = overlay });
         view.Menu.AddRow(new DropdownRow("Name", DropdownRowKind.Radio, "sort_by_alpha", isChecked: true));
         view.Menu.AddRow(new DropdownRow("Tempo", DropdownRowKind.Radio));
@@ -167,8 +167,8 @@ public class KitViewTests
         TapCentreOf(panel.Children.Last(c => c.Name == "Row"));
         Assert.True(view.Menu.Rows[1].IsChecked);
         Assert.False(view.Menu.Rows[0].IsChecked);
-        _canvas.Input.PointerDown(new Vector2(5, 795));
-        _canvas.Input.PointerUp(new Vector2(5, 795));
+        canvas.Input.PointerDown(new Vector2(5, 795));
+        canvas.Input.PointerUp(new Vector2(5, 795));
         Frames(20);
         Assert.False(view.Menu.IsOpen);
         Assert.False(panel.ActiveInHierarchy);

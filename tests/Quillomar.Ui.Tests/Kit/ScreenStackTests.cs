@@ -4,42 +4,42 @@ namespace Quillomar.Ui.Tests.Kit;
 
 public class ScreenStackTests
 {
-    private readonly ScreenStack _stack = new();
-    private readonly List<string> _events = [];
+    private readonly ScreenStack stack = new();
+    private readonly List<string> events = [];
 
     public ScreenStackTests()
     {
-        _stack.Add(new ScreenPanel("Main"));
-        _stack.Add(new ScreenPanel("Settings", ScreenTransitionKind.SlideFromRight, showsDim: true));
-        _stack.Add(new ScreenPanel("FAQ", ScreenTransitionKind.Fade));
-        _stack.Add(new ScreenPanel("EQ", ScreenTransitionKind.SlideFromBottom));
-        _stack.ScreenOpened += n => _events.Add("opened " + n);
-        _stack.ScreenClosed += n => _events.Add("closed " + n);
-        _stack.TransitionEnded += (s, shown) => _events.Add($"{s.Name} {(shown ? "in" : "out")}");
+        stack.Add(new ScreenPanel("Main"));
+        stack.Add(new ScreenPanel("Settings", ScreenTransitionKind.SlideFromRight, showsDim: true));
+        stack.Add(new ScreenPanel("FAQ", ScreenTransitionKind.Fade));
+        stack.Add(new ScreenPanel("EQ", ScreenTransitionKind.SlideFromBottom));
+        stack.ScreenOpened += n => events.Add("opened " + n);
+        stack.ScreenClosed += n => events.Add("closed " + n);
+        stack.TransitionEnded += (s, shown) => events.Add($"{s.Name} {(shown ? "in" : "out")}");
     }
 
-    private ScreenPanel Screen(string name) => _stack.Find(name)!;
+    private ScreenPanel Screen(string name) => stack.Find(name)!;
 
     private void Settle()
     {
-        for (var i = 0; i < 60; i++) _stack.Update(1 / 60f);
+        for (var i = 0; i < 60; i++) stack.Update(1 / 60f);
     }
 
     [Fact]
     public void OpeningAndClosingByNameKeepsTheStackMostRecentFirst()
     {
-        Assert.Null(_stack.OpenedNames());
-        _stack.Open("Settings");
-        _stack.Open("FAQ");
-        Assert.Equal(["FAQ", "Settings"], _stack.OpenedNames()!);
+        Assert.Null(stack.OpenedNames());
+        stack.Open("Settings");
+        stack.Open("FAQ");
+        Assert.Equal(["FAQ", "Settings"], stack.OpenedNames()!);
         Settle();
-        Assert.Equal(["opened Settings", "opened FAQ", "Settings in", "FAQ in"], _events);
+        Assert.Equal(["opened Settings", "opened FAQ", "Settings in", "FAQ in"], events);
 
-        _events.Clear();
-        _stack.Close("FAQ");
+        events.Clear();
+        stack.Close("FAQ");
         Settle();
-        Assert.Equal(["Settings"], _stack.OpenedNames()!);
-        Assert.Equal(["closed FAQ", "FAQ out"], _events);
+        Assert.Equal(["Settings"], stack.OpenedNames()!);
+        Assert.Equal(["closed FAQ", "FAQ out"], events);
         Assert.False(Screen("FAQ").IsVisible);
         Assert.True(Screen("Settings").IsVisible);
     }
@@ -47,89 +47,89 @@ public class ScreenStackTests
     [Fact]
     public void ClosingAScreenBelowTheTopLeavesTheTopOpen()
     {
-        _stack.Open("Settings");
-        _stack.Open("FAQ");
-        _stack.Close("Settings");
-        Assert.Equal(["FAQ"], _stack.OpenedNames()!);
+        stack.Open("Settings");
+        stack.Open("FAQ");
+        stack.Close("Settings");
+        Assert.Equal(["FAQ"], stack.OpenedNames()!);
     }
 
     [Fact]
     public void TransitionReplacesTheTopAndBackReturnsToTheReplacedScreen()
     {
-        _stack.Open("Settings");
+        stack.Open("Settings");
         Settle();
-        _events.Clear();
-        _stack.TransitionTo("FAQ");
-        Assert.Equal(["FAQ"], _stack.OpenedNames()!);
+        events.Clear();
+        stack.TransitionTo("FAQ");
+        Assert.Equal(["FAQ"], stack.OpenedNames()!);
         Settle();
-        Assert.Equal(["opened FAQ", "Settings out", "FAQ in"], _events);
+        Assert.Equal(["opened FAQ", "Settings out", "FAQ in"], events);
 
-        _events.Clear();
-        Assert.True(_stack.Back());
+        events.Clear();
+        Assert.True(stack.Back());
         Settle();
-        Assert.Equal(["Settings"], _stack.OpenedNames()!);
-        Assert.Equal(["opened Settings", "closed FAQ", "Settings in", "FAQ out"], _events);
+        Assert.Equal(["Settings"], stack.OpenedNames()!);
+        Assert.Equal(["opened Settings", "closed FAQ", "Settings in", "FAQ out"], events);
 
-        Assert.True(_stack.Back());
-        Assert.Null(_stack.OpenedNames());
-        Assert.False(_stack.Back());
-        Assert.Same(Screen("Main"), _stack.Top);
+        Assert.True(stack.Back());
+        Assert.Null(stack.OpenedNames());
+        Assert.False(stack.Back());
+        Assert.Same(Screen("Main"), stack.Top);
     }
 
     [Fact]
     public void TransitionFromTheBaseScreenComesBackToItOnBack()
     {
-        _stack.TransitionTo("EQ");
+        stack.TransitionTo("EQ");
         Settle();
         Assert.False(Screen("Main").IsVisible);
-        _events.Clear();
-        _stack.Back();
+        events.Clear();
+        stack.Back();
         Settle();
-        Assert.Null(_stack.OpenedNames());
+        Assert.Null(stack.OpenedNames());
         Assert.True(Screen("Main").IsVisible);
-        Assert.Equal(["opened Main", "closed EQ", "Main in", "EQ out"], _events);
+        Assert.Equal(["opened Main", "closed EQ", "Main in", "EQ out"], events);
     }
 
     [Fact]
     public void AnInterruptedTransitionTurnsBackFromWhereItWas()
     {
-        _stack.Open("EQ");
-        for (var i = 0; i < 6; i++) _stack.Update(1 / 60f);
+        stack.Open("EQ");
+        for (var i = 0; i < 6; i++) stack.Update(1 / 60f);
         var halfway = Screen("EQ").Offset.Y;
         Assert.InRange(halfway, 0.05f, 0.95f);
-        _stack.Close("EQ");
-        _stack.Update(1 / 60f);
+        stack.Close("EQ");
+        stack.Update(1 / 60f);
         Assert.InRange(Screen("EQ").Offset.Y, halfway - 0.2f, halfway + 0.2f);
         Settle();
-        Assert.Equal(["opened EQ", "closed EQ", "EQ out"], _events);
+        Assert.Equal(["opened EQ", "closed EQ", "EQ out"], events);
         Assert.Equal(1f, Screen("EQ").Offset.Y);
     }
 
     [Fact]
     public void DimmingBackgroundShowsForItsScreenAndATapClosesIt()
     {
-        _stack.Open("Settings");
+        stack.Open("Settings");
         Settle();
-        Assert.Equal(1f, _stack.Dim.Progress);
-        _stack.Open("EQ");
+        Assert.Equal(1f, stack.Dim.Progress);
+        stack.Open("EQ");
         Settle();
-        Assert.Equal(0f, _stack.Dim.Progress);
-        _stack.DimTapped();
-        Assert.Equal(["EQ", "Settings"], _stack.OpenedNames()!);
-        _stack.Close("EQ");
+        Assert.Equal(0f, stack.Dim.Progress);
+        stack.DimTapped();
+        Assert.Equal(["EQ", "Settings"], stack.OpenedNames()!);
+        stack.Close("EQ");
         Settle();
-        _stack.DimTapped();
-        Assert.Null(_stack.OpenedNames());
-        Assert.Equal("closed Settings", _events.Last(e => e.StartsWith("closed")));
+        stack.DimTapped();
+        Assert.Null(stack.OpenedNames());
+        Assert.Equal("closed Settings", events.Last(e => e.StartsWith("closed")));
     }
 
     [Fact]
     public void UnknownNamesChangeNothing()
     {
-        Assert.False(_stack.Open("Nowhere"));
-        Assert.False(_stack.TransitionTo("Nowhere"));
-        Assert.False(_stack.Close("Nowhere"));
-        Assert.Null(_stack.OpenedNames());
-        Assert.Empty(_events);
+        Assert.False(stack.Open("Nowhere"));
+        Assert.False(stack.TransitionTo("Nowhere"));
+        Assert.False(stack.Close("Nowhere"));
+        Assert.Null(stack.OpenedNames());
+        Assert.Empty(events);
     }
 }

@@ -75,13 +75,13 @@ public static class KitGalleryHook
     /// <summary>Taps the button of a given text a few frames after start, once the layout has settled.</summary>
     private sealed class ScriptedTap(Canvas canvas, Node screen, string buttonText) : NodeComponent
     {
-        private int _frames;
+        private int frames;
 
         protected override bool WantsUpdate => true;
 
         protected override void Update(float deltaTime)
         {
-            if (++_frames != 3) return;
+            if (++frames != 3) return;
             var target = Find(screen, buttonText);
             if (target == null)
             {

@@ -5,25 +5,25 @@ namespace Quillomar.Ui.Kit.Dialogs;
 // The alert's body: wrapped text, the same text in a scrolling area, or a host for the caller's body.
 public sealed partial class AlertDialog
 {
-    private Text? _bodyText;
-    private ScrollArea? _scroll;
-    private Text? _scrollText;
-    private Node? _bodyHost;
+    private Text? bodyText;
+    private ScrollArea? scroll;
+    private Text? scrollText;
+    private Node? bodyHost;
 
     /// <summary>Where a custom body goes (built with the card; null while the layer has no node).</summary>
-    public Node? BodyHost => _bodyHost;
+    public Node? BodyHost => bodyHost;
 
     /// <summary>Height a custom body takes.</summary>
     public float CustomBodyHeight { get; set; } = 200f;
 
     protected override void BuildBody(DialogFrame frame)
     {
-        _bodyText = frame.Body.Stretched("Text").Label("", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.UpperLeft, wrap: true);
+        bodyText = frame.Body.Stretched("Text").Label("", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.UpperLeft, wrap: true);
         var scrollNode = frame.Body.Stretched("ScrollText");
-        _scroll = scrollNode.AddComponent<ScrollArea>();
-        var inner = _scroll.Content.Stretched("Text");
-        _scrollText = inner.Label("", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.UpperLeft, wrap: true);
-        _bodyHost = frame.Body.Stretched("Custom");
+        scroll = scrollNode.AddComponent<ScrollArea>();
+        var inner = scroll.Content.Stretched("Text");
+        scrollText = inner.Label("", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.UpperLeft, wrap: true);
+        bodyHost = frame.Body.Stretched("Custom");
     }
 
     protected internal override void LayoutView()
@@ -31,23 +31,23 @@ public sealed partial class AlertDialog
         if (Frame == null || View == null) return;
         Frame.Set(Title, Icon, AffirmativeText, DismissiveText);
         View.SizeDelta = new Vector2(Width, View.SizeDelta.Y);
-        _bodyText!.Node.SetActive(BodyKind == AlertBody.Text);
-        _scroll!.Node.SetActive(BodyKind == AlertBody.ScrollText);
-        _bodyHost!.SetActive(BodyKind == AlertBody.Custom);
-        _bodyText.Value = Body;
-        _scrollText!.Value = Body;
+        bodyText!.Node.SetActive(BodyKind == AlertBody.Text);
+        scroll!.Node.SetActive(BodyKind == AlertBody.ScrollText);
+        bodyHost!.SetActive(BodyKind == AlertBody.Custom);
+        bodyText.Value = Body;
+        scrollText!.Value = Body;
         var bodyWidth = Width - 2 * DialogFrame.Side;
-        _bodyText.Node.SizeDelta = Vector2.Zero;
+        bodyText.Node.SizeDelta = Vector2.Zero;
         float bodyHeight = BodyKind switch
         {
             AlertBody.Custom => CustomBodyHeight,
-            _ => _bodyText.MeasureHeight(bodyWidth) + 8f,
+            _ => bodyText.MeasureHeight(bodyWidth) + 8f,
         };
         Frame.Layout(Width, bodyHeight, Height);
         if (BodyKind == AlertBody.ScrollText)
         {
-            _scroll.ContentHeight = bodyHeight;
-            _scroll.ScrollTo(0f);
+            scroll.ContentHeight = bodyHeight;
+            scroll.ScrollTo(0f);
         }
     }
 

@@ -13,7 +13,7 @@ public enum AlertBody
 /// <summary>An alert: icon, title, body and one or two buttons.</summary>
 public sealed partial class AlertDialog : Dialog
 {
-    private Action? _affirmative;
+    private Action? affirmative;
 
     public string Body { get; private set; } = "";
 
@@ -37,7 +37,7 @@ public sealed partial class AlertDialog : Dialog
     /// <summary>Replaces the actions and keeps the content (a reused alert shown again).</summary>
     public void SetActions(Action? onAffirmative, Action? onDismissive)
     {
-        _affirmative = onAffirmative;
+        affirmative = onAffirmative;
         DismissiveAction = onDismissive;
     }
 
@@ -51,14 +51,14 @@ public sealed partial class AlertDialog : Dialog
     {
         // A second tap during the hide animation must not run the action twice.
         if (IsHidden) return;
-        _affirmative?.Invoke();
+        affirmative?.Invoke();
         Hide();
     }
 
     protected override void OnClosedByBackground()
     {
         base.OnClosedByBackground();
-        if (InvokeOkOnHide) _affirmative?.Invoke();
+        if (InvokeOkOnHide) affirmative?.Invoke();
     }
 
     partial void OnContentChanged();

@@ -3,12 +3,12 @@ namespace Quillomar.Ui.Kit.Dialogs;
 /// <summary>Tick any number of options. Long lists use the virtualised variant.</summary>
 public sealed partial class CheckboxListDialog : Dialog
 {
-    private Action<bool[]>? _affirmative;
-    private bool[] _checked = [];
+    private Action<bool[]>? affirmative;
+    private bool[] checkedStates = [];
 
     public IReadOnlyList<string> Options { get; private set; } = [];
 
-    public IReadOnlyList<bool> Checked => _checked;
+    public IReadOnlyList<bool> Checked => checkedStates;
 
     public bool Virtualised { get; private set; }
 
@@ -26,7 +26,7 @@ public sealed partial class CheckboxListDialog : Dialog
 
     public void SetActions(Action<bool[]>? onAffirmative, Action? onDismissive)
     {
-        _affirmative = onAffirmative;
+        affirmative = onAffirmative;
         DismissiveAction = onDismissive;
     }
 
@@ -34,27 +34,27 @@ public sealed partial class CheckboxListDialog : Dialog
     public void SetOptions(IReadOnlyList<string> options, IReadOnlyList<bool> ticks)
     {
         Options = options.ToArray();
-        _checked = new bool[Options.Count];
-        for (var i = 0; i < _checked.Length && i < ticks.Count; i++) _checked[i] = ticks[i];
+        checkedStates = new bool[Options.Count];
+        for (var i = 0; i < checkedStates.Length && i < ticks.Count; i++) checkedStates[i] = ticks[i];
         OnOptionsChanged();
     }
 
     public void SetChecked(int index, bool value)
     {
-        if (_checked[index] == value) return;
-        _checked[index] = value;
+        if (checkedStates[index] == value) return;
+        checkedStates[index] = value;
         OnRowChanged(index);
         CheckChanged?.Invoke(index, value);
     }
 
-    public void RowTapped(int index) => SetChecked(index, !_checked[index]);
+    public void RowTapped(int index) => SetChecked(index, !checkedStates[index]);
 
     /// <summary>Runs the action with a copy of the ticks, then hides.</summary>
     public void AffirmativeButtonClicked()
     {
         // A second tap during the hide animation must not run the action twice.
         if (IsHidden) return;
-        _affirmative?.Invoke(_checked.ToArray());
+        affirmative?.Invoke(checkedStates.ToArray());
         Hide();
     }
 

@@ -5,7 +5,7 @@ namespace Quillomar.Ui.Kit.Dialogs;
 // The dialog's card on a layer's node: built once, faded and scaled by the show and hide animation.
 public abstract partial class Dialog
 {
-    private CanvasGroup? _group;
+    private CanvasGroup? group;
 
     /// <summary>The card node, or null while the dialog's layer has no node.</summary>
     public Node? View { get; private set; }
@@ -16,7 +16,7 @@ public abstract partial class Dialog
     {
         var card = host.Centred(Template.Length > 0 ? Template : GetType().Name, 300, 200);
         card.Fill(KitTheme.Surface, 10f);
-        _group = card.AddComponent<CanvasGroup>();
+        group = card.AddComponent<CanvasGroup>();
         View = card;
         Frame = new DialogFrame(card, OnAffirmativeTapped, DismissiveButtonClicked);
         BuildBody(Frame);
@@ -33,10 +33,10 @@ public abstract partial class Dialog
 
     internal void ApplyAnimation()
     {
-        if (View == null || _group == null) return;
+        if (View == null || group == null) return;
         var value = Animation.Value;
-        _group.Alpha = value;
-        _group.Interactable = !IsHidden;
+        group.Alpha = value;
+        group.Interactable = !IsHidden;
         View.Scale = new Vector2(0.92f + 0.08f * value);
     }
 

@@ -8,11 +8,11 @@ public sealed class DialogFrame
     public const float Side = 24f;
     public const float ButtonsHeight = 52f;
 
-    private readonly Node _card;
+    private readonly Node card;
 
     public DialogFrame(Node card, Action affirmative, Action dismissive)
     {
-        _card = card;
+        this.card = card;
         var titleRow = card.AddChild("Title");
         TitleRow = titleRow;
         IconView = titleRow.AddChild("Icon").IconGlyph("", 26f, KitTheme.Accent);
@@ -41,7 +41,7 @@ public sealed class DialogFrame
 
     public float TitleHeight => TitleText.Value.Length > 0 ? 64f : 24f;
 
-    public float BodyWidth => _card.Size.X - 2 * Side;
+    public float BodyWidth => card.Size.X - 2 * Side;
 
     public void Set(string title, string? icon, string affirmativeText, string? dismissiveText)
     {
@@ -61,7 +61,7 @@ public sealed class DialogFrame
     {
         var title = TitleHeight;
         bodyHeight = MathF.Max(0f, MathF.Min(bodyHeight, maxHeight - title - ButtonsHeight - 8));
-        _card.SizeDelta = new Vector2(width, title + bodyHeight + ButtonsHeight + 8);
+        card.SizeDelta = new Vector2(width, title + bodyHeight + ButtonsHeight + 8);
         Place(TitleRow, 20, 28);
         Place(Body, title, bodyHeight);
         var buttons = Buttons;

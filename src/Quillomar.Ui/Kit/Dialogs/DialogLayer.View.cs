@@ -3,8 +3,8 @@ namespace Quillomar.Ui.Kit.Dialogs;
 // Nodes of the layer: the modal background under the top dialog, and each dialog's card.
 public sealed partial class DialogLayer
 {
-    private Node? _background;
-    private Shape? _backgroundShape;
+    private Node? background;
+    private Shape? backgroundShape;
 
     /// <summary>The node dialogs show on, once attached.</summary>
     public Node? Host { get; private set; }
@@ -13,10 +13,10 @@ public sealed partial class DialogLayer
     public void Attach(Node host)
     {
         Host = host;
-        _background = host.Stretched("ModalBackground");
-        _backgroundShape = _background.Fill(KitTheme.Dim.WithAlpha(0f));
-        _background.OnTap(BackgroundTapped);
-        _background.SetActive(false);
+        background = host.Stretched("ModalBackground");
+        backgroundShape = background.Fill(KitTheme.Dim.WithAlpha(0f));
+        background.OnTap(BackgroundTapped);
+        background.SetActive(false);
     }
 
     partial void OnDialogCreated(Dialog dialog)
@@ -26,11 +26,11 @@ public sealed partial class DialogLayer
 
     partial void OnDialogAttached(Dialog dialog)
     {
-        if (dialog.View == null || _background == null) return;
+        if (dialog.View == null || background == null) return;
         (Width, Height) = (Host!.Size.X > 0 ? Host.Size.X : Width, Host.Size.Y > 0 ? Host.Size.Y : Height);
         (dialog.Width, dialog.Height) = SizeFor(dialog.IsSubDialog);
-        _background.SetActive(true);
-        _background.SetAsLastSibling();
+        background.SetActive(true);
+        background.SetAsLastSibling();
         dialog.View.SetAsLastSibling();
     }
 
@@ -40,20 +40,20 @@ public sealed partial class DialogLayer
         if (destroyed) dialog.View.Destroy();
         else dialog.View.SetActive(false);
         // The background stays right under the dialog now on top.
-        if (_opened.Count > 0 && _background != null)
+        if (opened.Count > 0 && background != null)
         {
-            _background.SetAsLastSibling();
-            _opened[^1].View?.SetAsLastSibling();
+            background.SetAsLastSibling();
+            opened[^1].View?.SetAsLastSibling();
         }
     }
 
     partial void OnUpdated(float deltaTime)
     {
-        foreach (var dialog in _opened) dialog.ApplyAnimation();
-        foreach (var dialog in _closing) dialog.ApplyAnimation();
-        if (_background == null || _backgroundShape == null) return;
+        foreach (var dialog in opened) dialog.ApplyAnimation();
+        foreach (var dialog in closing) dialog.ApplyAnimation();
+        if (background == null || backgroundShape == null) return;
         var visible = Background.Progress > 0f;
-        if (_background.ActiveSelf != visible) _background.SetActive(visible);
-        _backgroundShape.Alpha = 0.5f * Background.Value;
+        if (background.ActiveSelf != visible) background.SetActive(visible);
+        backgroundShape.Alpha = 0.5f * Background.Value;
     }
 }

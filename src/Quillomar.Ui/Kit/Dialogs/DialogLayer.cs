@@ -10,22 +10,22 @@ public sealed partial class DialogLayer
     /// <summary>Pause between dialogs closed one after another.</summary>
     public const float HideAllGap = 0.3f;
 
-    private readonly Dictionary<string, Func<Dialog>> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Template, string Id), Dialog> _pool = [];
-    private readonly List<Dialog> _opened = [];
-    private readonly List<Dialog> _closing = [];
-    private readonly Queue<Dialog> _hideQueue = new();
-    private Action? _hideAllDone;
-    private float _hideWait;
-    private bool _hidingAll;
+    private readonly Dictionary<string, Func<Dialog>> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Template, string Id), Dialog> pool = [];
+    private readonly List<Dialog> opened = [];
+    private readonly List<Dialog> closing = [];
+    private readonly Queue<Dialog> hideQueue = new();
+    private Action? hideAllDone;
+    private float hideWait;
+    private bool hidingAll;
 
     public float Width { get; set; } = 480f;
 
     public float Height { get; set; } = 800f;
 
-    public IReadOnlyList<Dialog> OpenedDialogs => _opened;
+    public IReadOnlyList<Dialog> OpenedDialogs => opened;
 
-    public bool HasOpenedDialog => _opened.Count > 0;
+    public bool HasOpenedDialog => opened.Count > 0;
 
     /// <summary>The dialog shown last (still open or not).</summary>
     public Dialog? CurrentDialog { get; private set; }
@@ -37,9 +37,9 @@ public sealed partial class DialogLayer
 
     public event Action<Dialog>? DialogHidden;
 
-    public void RegisterTemplate(string name, Func<Dialog> build) => _templates[name] = build;
+    public void RegisterTemplate(string name, Func<Dialog> build) => templates[name] = build;
 
-    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+    public bool HasTemplate(string name) => templates.ContainsKey(name);
 
     /// <summary>
     /// The dialog of a template: with an id, the one kept under that id when there is one
@@ -47,12 +47,12 @@ public sealed partial class DialogLayer
     /// </summary>
     public T Obtain<T>(string template, string? id = null) where T : Dialog
     {
-        if (!string.IsNullOrWhiteSpace(id) && _pool.TryGetValue((template, id), out var kept))
+        if (!string.IsNullOrWhiteSpace(id) && pool.TryGetValue((template, id), out var kept))
         {
             if (kept is not T typed) throw new InvalidOperationException($"template \"{template}\" is not a {typeof(T).Name}");
             return typed;
         }
-        if (!_templates.TryGetValue(template, out var build))
+        if (!templates.TryGetValue(template, out var build))
             throw new KeyNotFoundException($"no dialog template named \"{template}\"");
         if (build() is not T dialog) throw new InvalidOperationException($"template \"{template}\" is not a {typeof(T).Name}");
         dialog.Template = template;
@@ -61,7 +61,7 @@ public sealed partial class DialogLayer
         {
             dialog.Id = id;
             dialog.DestroyOnHide = false;
-            _pool[(template, id)] = dialog;
+            pool[(template, id)] = dialog;
         }
         OnDialogCreated(dialog);
         return dialog;
@@ -79,35 +79,35 @@ public sealed partial class DialogLayer
     /// <summary>The back key: the top dialog handles it like a background tap. False when none is open.</summary>
     public bool Back()
     {
-        if (_opened.Count == 0) return false;
-        _opened[^1].OnBackgroundTapped();
+        if (opened.Count == 0) return false;
+        opened[^1].OnBackgroundTapped();
         return true;
     }
 
     public void BackgroundTapped()
     {
-        if (_opened.Count > 0) _opened[^1].OnBackgroundTapped();
+        if (opened.Count > 0) opened[^1].OnBackgroundTapped();
     }
 
     /// <summary>Hides the given dialogs one after another, <see cref="HideAllGap"/> apart, then runs the callback.</summary>
     public void HideAll(IEnumerable<Dialog> dialogs, Action? done)
     {
-        foreach (var dialog in dialogs) _hideQueue.Enqueue(dialog);
-        _hideAllDone = done;
-        _hidingAll = true;
-        _hideWait = 0f;
+        foreach (var dialog in dialogs) hideQueue.Enqueue(dialog);
+        hideAllDone = done;
+        hidingAll = true;
+        hideWait = 0f;
         StepHideAll(0f);
     }
 
-    public void HideAll(Action? done) => HideAll(_opened.ToArray(), done);
+    public void HideAll(Action? done) => HideAll(opened.ToArray(), done);
 
     public void Update(float deltaTime)
     {
-        for (var i = _opened.Count - 1; i >= 0; i--)
-            if (i < _opened.Count) _opened[i].Update(deltaTime);
+        for (var i = opened.Count - 1; i >= 0; i--)
+            if (i < opened.Count) opened[i].Update(deltaTime);
         // Dialogs on their way out are no longer in the list but still animate.
-        for (var i = _closing.Count - 1; i >= 0; i--)
-            if (i < _closing.Count) _closing[i].Update(deltaTime);
+        for (var i = closing.Count - 1; i >= 0; i--)
+            if (i < closing.Count) closing[i].Update(deltaTime);
         Background.Update(deltaTime);
         StepHideAll(deltaTime);
         OnUpdated(deltaTime);
@@ -116,9 +116,9 @@ public sealed partial class DialogLayer
     internal void OnDialogShown(Dialog dialog)
     {
         (dialog.Width, dialog.Height) = SizeFor(dialog.IsSubDialog);
-        _closing.Remove(dialog);
-        _opened.Remove(dialog);
-        _opened.Add(dialog);
+        closing.Remove(dialog);
+        opened.Remove(dialog);
+        opened.Add(dialog);
         CurrentDialog = dialog;
         Background.Open();
         OnDialogAttached(dialog);
@@ -127,14 +127,14 @@ public sealed partial class DialogLayer
 
     internal void OnDialogHiding(Dialog dialog)
     {
-        if (!_opened.Remove(dialog)) return;
-        _closing.Add(dialog);
-        if (_opened.Count == 0) Background.Close();
+        if (!opened.Remove(dialog)) return;
+        closing.Add(dialog);
+        if (opened.Count == 0) Background.Close();
     }
 
     internal void OnDialogHidden(Dialog dialog)
     {
-        _closing.Remove(dialog);
+        closing.Remove(dialog);
         dialog.IsDiscarded = dialog.DestroyOnHide;
         OnDialogDetached(dialog, dialog.DestroyOnHide);
         DialogHidden?.Invoke(dialog);
@@ -142,18 +142,18 @@ public sealed partial class DialogLayer
 
     private void StepHideAll(float deltaTime)
     {
-        if (!_hidingAll) return;
-        _hideWait -= deltaTime;
-        if (_hideWait > 0f) return;
-        if (_hideQueue.Count > 0)
+        if (!hidingAll) return;
+        hideWait -= deltaTime;
+        if (hideWait > 0f) return;
+        if (hideQueue.Count > 0)
         {
-            _hideQueue.Dequeue().Hide();
-            _hideWait = HideAllGap;
+            hideQueue.Dequeue().Hide();
+            hideWait = HideAllGap;
             return;
         }
-        _hidingAll = false;
-        var done = _hideAllDone;
-        _hideAllDone = null;
+        hidingAll = false;
+        var done = hideAllDone;
+        hideAllDone = null;
         done?.Invoke();
     }
 

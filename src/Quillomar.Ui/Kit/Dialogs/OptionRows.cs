@@ -34,26 +34,26 @@ public sealed class OptionRows
 {
     public const float RowHeight = 48f;
 
-    private readonly bool _radio;
-    private readonly Func<int, string> _label;
-    private readonly Func<int, bool> _isOn;
-    private readonly Action<int> _tapped;
-    private readonly Node _body;
-    private readonly List<OptionRow> _plain = [];
-    private ScrollArea? _area;
-    private VirtualRows? _virtual;
+    private readonly bool radio;
+    private readonly Func<int, string> label;
+    private readonly Func<int, bool> isOn;
+    private readonly Action<int> tapped;
+    private readonly Node body;
+    private readonly List<OptionRow> plain = [];
+    private ScrollArea? area;
+    private VirtualRows? virtualRows;
 
     public OptionRows(Node body, bool radio, bool virtualised, Func<int, string> label, Func<int, bool> isOn, Action<int> tapped)
     {
-        _body = body;
-        _radio = radio;
-        _label = label;
-        _isOn = isOn;
-        _tapped = tapped;
+        this.body = body;
+        this.radio = radio;
+        this.label = label;
+        this.isOn = isOn;
+        this.tapped = tapped;
         Virtualised = virtualised;
         var node = body.Stretched(virtualised ? "VirtualList" : "List");
-        if (virtualised) _virtual = node.AddComponent(new VirtualRows(this));
-        else _area = node.AddComponent<ScrollArea>();
+        if (virtualised) virtualRows = node.AddComponent(new VirtualRows(this));
+        else area = node.AddComponent<ScrollArea>();
     }
 
     public bool Virtualised { get; }
@@ -61,32 +61,32 @@ public sealed class OptionRows
     public int Count { get; private set; }
 
     /// <summary>The virtualised list (null for plain rows).</summary>
-    public VirtualList<OptionRow>? List => _virtual?.List;
+    public VirtualList<OptionRow>? List => virtualRows?.List;
 
     /// <summary>Rows that exist now: every option's row (plain), or the bound ones (virtualised).</summary>
-    public IEnumerable<OptionRow> LiveRows => _virtual?.List.VisibleHolders ?? (IEnumerable<OptionRow>)_plain;
+    public IEnumerable<OptionRow> LiveRows => virtualRows?.List.VisibleHolders ?? (IEnumerable<OptionRow>)plain;
 
     public float PreferredHeight => Count * RowHeight;
 
     public void Reset(int count)
     {
         Count = count;
-        if (_virtual != null)
+        if (virtualRows != null)
         {
-            _virtual.List.ResetItems(count);
-            _virtual.List.SetScrollOffset(0f);
+            virtualRows.List.ResetItems(count);
+            virtualRows.List.SetScrollOffset(0f);
             return;
         }
-        for (var i = _plain.Count; i < count; i++)
-            _plain.Add(new OptionRow(_area!.Content.AddChild("Option"), r => _tapped(r.Index)) { Index = i });
-        for (var i = 0; i < _plain.Count; i++)
+        for (var i = plain.Count; i < count; i++)
+            plain.Add(new OptionRow(area!.Content.AddChild("Option"), r => tapped(r.Index)) { Index = i });
+        for (var i = 0; i < plain.Count; i++)
         {
-            var row = _plain[i];
+            var row = plain[i];
             row.View!.SetActive(i < count);
             row.View.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, i * RowHeight), new Vector2(0, (i + 1) * RowHeight));
         }
-        _area!.ContentHeight = count * RowHeight;
-        _area.ScrollTo(0f);
+        area!.ContentHeight = count * RowHeight;
+        area.ScrollTo(0f);
         Refresh();
     }
 
@@ -99,21 +99,21 @@ public sealed class OptionRows
     public void ScrollToRow(int index)
     {
         if (index < 0 || index >= Count) return;
-        if (_virtual != null)
+        if (virtualRows != null)
         {
             // Shown for the first time the list has not measured its view yet.
-            _virtual.List.ViewportLength = _virtual.Node.Size.Y;
-            _virtual.List.ScrollTo(index, 0.5f, 0.5f);
+            virtualRows.List.ViewportLength = virtualRows.Node.Size.Y;
+            virtualRows.List.ScrollTo(index, 0.5f, 0.5f);
         }
-        else _area!.ScrollIntoView(index * RowHeight, RowHeight);
+        else area!.ScrollIntoView(index * RowHeight, RowHeight);
     }
 
     private void Show(OptionRow row)
     {
         if (row.Index >= Count) return;
-        row.Label.Value = _label(row.Index);
-        var on = _isOn(row.Index);
-        row.Mark.IconName = _radio
+        row.Label.Value = label(row.Index);
+        var on = isOn(row.Index);
+        row.Mark.IconName = radio
             ? on ? "radio_button_checked" : "radio_button_unchecked"
             : on ? "check_box" : "check_box_outline_blank";
         row.Mark.Color = on ? KitTheme.Accent : KitTheme.TextSecondary;
@@ -122,7 +122,7 @@ public sealed class OptionRows
     private sealed class VirtualRows(OptionRows owner) : ListAdapter<OptionRow>(RowHeight)
     {
         public override OptionRow CreateHolder(int itemIndex) =>
-            new(Content.AddChild("Option"), r => owner._tapped(r.Index));
+            new(Content.AddChild("Option"), r => owner.tapped(r.Index));
 
         public override void BindHolder(OptionRow holder)
         {

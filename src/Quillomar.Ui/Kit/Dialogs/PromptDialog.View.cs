@@ -5,35 +5,35 @@ namespace Quillomar.Ui.Kit.Dialogs;
 // The prompt's body: one or two field views; the first takes the focus when shown.
 public sealed partial class PromptDialog
 {
-    private PromptFieldView? _firstView;
-    private PromptFieldView? _secondView;
+    private PromptFieldView? firstView;
+    private PromptFieldView? secondView;
 
-    public PromptFieldView? FirstView => _firstView;
+    public PromptFieldView? FirstView => firstView;
 
-    public PromptFieldView? SecondView => _secondView;
+    public PromptFieldView? SecondView => secondView;
 
     protected override void BuildBody(DialogFrame frame)
     {
-        _firstView = frame.Body.TopBand("First", 4, 60).AddComponent<PromptFieldView>();
-        _firstView.Bind(First);
-        _secondView = frame.Body.TopBand("Second", 68, 60).AddComponent<PromptFieldView>();
-        _secondView.Bind(Second);
+        firstView = frame.Body.TopBand("First", 4, 60).AddComponent<PromptFieldView>();
+        firstView.Bind(First);
+        secondView = frame.Body.TopBand("Second", 68, 60).AddComponent<PromptFieldView>();
+        secondView.Bind(Second);
     }
 
     protected internal override void LayoutView()
     {
         if (Frame == null || View == null) return;
         Frame.Set(Title, Icon, AffirmativeText, DismissiveText);
-        _secondView!.Node.SetActive(HasSecondField);
-        _firstView!.Refresh();
-        _secondView.Refresh();
+        secondView!.Node.SetActive(HasSecondField);
+        firstView!.Refresh();
+        secondView.Refresh();
         Frame.Layout(Width, HasSecondField ? 132f : 68f, Height);
         RefreshButtons();
     }
 
     protected override void OnAffirmativeTapped() => AffirmativeButtonClicked();
 
-    protected override void OnViewShown() => _firstView?.Focus();
+    protected override void OnViewShown() => firstView?.Focus();
 
     partial void OnContentChanged() => RefreshButtons();
 

@@ -3,8 +3,8 @@ namespace Quillomar.Ui.Kit.Dialogs;
 /// <summary>A prompt with one or two input fields; the affirmative button is enabled while both are valid.</summary>
 public sealed partial class PromptDialog : Dialog
 {
-    private Action<string>? _oneField;
-    private Action<string, string>? _twoFields;
+    private Action<string>? oneField;
+    private Action<string, string>? twoFields;
 
     public PromptDialog()
     {
@@ -24,8 +24,8 @@ public sealed partial class PromptDialog : Dialog
     public void Initialize(string firstHint, Action<string>? onAffirmative, string affirmativeText, string title,
         string? icon = null, Action? onDismissive = null, string? dismissiveText = null)
     {
-        _oneField = onAffirmative;
-        _twoFields = null;
+        oneField = onAffirmative;
+        twoFields = null;
         Setup(firstHint, null, affirmativeText, title, icon, onDismissive, dismissiveText);
     }
 
@@ -33,16 +33,16 @@ public sealed partial class PromptDialog : Dialog
     public void Initialize(string firstHint, string secondHint, Action<string, string>? onAffirmative,
         string affirmativeText, string title, string? icon = null, Action? onDismissive = null, string? dismissiveText = null)
     {
-        _oneField = null;
-        _twoFields = onAffirmative;
+        oneField = null;
+        twoFields = onAffirmative;
         Setup(firstHint, secondHint, affirmativeText, title, icon, onDismissive, dismissiveText);
     }
 
     public void AffirmativeButtonClicked()
     {
         if (IsHidden || !CanAffirm) return;
-        _oneField?.Invoke(First.Text);
-        _twoFields?.Invoke(First.Text, Second.Text);
+        oneField?.Invoke(First.Text);
+        twoFields?.Invoke(First.Text, Second.Text);
         Hide();
     }
 

@@ -3,13 +3,13 @@ namespace Quillomar.Ui.Kit.Dialogs;
 /// <summary>Pick one option. Long lists use the virtualised variant, whose rows are recycled.</summary>
 public sealed partial class RadioListDialog : Dialog
 {
-    private Action<int>? _affirmative;
-    private string[] _labels = [];
+    private Action<int>? affirmative;
+    private string[] labels = [];
 
     public IReadOnlyList<string> Options { get; private set; } = [];
 
     /// <summary>What each row shows (the option, or a decorated form set by <see cref="SetRowLabel"/>).</summary>
-    public IReadOnlyList<string> RowLabels => _labels;
+    public IReadOnlyList<string> RowLabels => labels;
 
     public int SelectedIndex { get; private set; }
 
@@ -23,7 +23,7 @@ public sealed partial class RadioListDialog : Dialog
         bool virtualised = false)
     {
         Options = options.ToArray();
-        _labels = options.ToArray();
+        labels = options.ToArray();
         Virtualised = virtualised;
         SetFrame(title, icon, affirmativeText, dismissiveText);
         SetActions(onAffirmative, onDismissive);
@@ -34,7 +34,7 @@ public sealed partial class RadioListDialog : Dialog
 
     public void SetActions(Action<int>? onAffirmative, Action? onDismissive)
     {
-        _affirmative = onAffirmative;
+        affirmative = onAffirmative;
         DismissiveAction = onDismissive;
     }
 
@@ -51,7 +51,7 @@ public sealed partial class RadioListDialog : Dialog
     /// <summary>Changes what one row shows, e.g. marking the option that is the current setting.</summary>
     public void SetRowLabel(int index, string label)
     {
-        _labels[index] = label;
+        labels[index] = label;
         OnOptionsChanged();
     }
 
@@ -62,7 +62,7 @@ public sealed partial class RadioListDialog : Dialog
     public void AffirmativeButtonClicked(int index)
     {
         if (IsHidden) return;
-        _affirmative?.Invoke(index);
+        affirmative?.Invoke(index);
         Hide();
     }
 
