@@ -39,5 +39,5 @@ internal static class Composition
     public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;
 
     public static IFrameDrawer CreateDrawer(LaunchOptions options) =>
-        options.Gallery ? new Rendering.CanvasFrameDrawer(Gallery.GalleryScreen.Build) : new TitleDrawer();
+        options.Gallery ? new Rendering.CanvasFrameDrawer(Quillomar.Gallery.GalleryScreen.Build) : new TitleDrawer();
 }

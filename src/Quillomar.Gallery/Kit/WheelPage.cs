@@ -3,7 +3,7 @@ using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 using Quillomar.Ui.Lists;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>Three wheels side by side (key, scale type, scale) and the choice they show.</summary>
 internal static class WheelPage

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery;
+namespace Quillomar.Gallery;
 
-internal static partial class GalleryScreen
+public static partial class GalleryScreen
 {
     private static void AddTexts(Node content)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery;
+namespace Quillomar.Gallery;
 
 /// <summary>Builds the gallery's controls from the interface primitives.</summary>
 internal static partial class GalleryWidgets

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>A dropdown with typed rows, spinners, progress bars and the floating-button panel.</summary>
 internal static class MenusPage

@@ -2,7 +2,7 @@ using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 using Quillomar.Ui.Kit.Dialogs;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>One button per dialog kind; results come back as toasts.</summary>
 internal static class DialogsPage

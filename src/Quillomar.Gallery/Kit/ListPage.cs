@@ -3,7 +3,7 @@ using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 using Quillomar.Ui.Lists;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>A 10,000-row virtualised list with jumps, inserts and removals.</summary>
 internal static class ListPage

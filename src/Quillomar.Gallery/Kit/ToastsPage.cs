@@ -1,6 +1,6 @@
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>Queues toasts: single, several in a row, and a repeat that is dropped.</summary>
 internal static class ToastsPage

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery;
+namespace Quillomar.Gallery;
 
 /// <summary>
 /// A screen that shows every control and graphic of the interface layer, for a person to try:
 /// an app bar, then a scrolling column of sections.
 /// </summary>
-internal static partial class GalleryScreen
+public static partial class GalleryScreen
 {
     public static void Build(Canvas canvas)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>
 /// Puts the kit's pages into the interface gallery: a button at the top right opens them over the

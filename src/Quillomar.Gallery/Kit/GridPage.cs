@@ -3,7 +3,7 @@ using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 using Quillomar.Ui.Lists;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>A three-column grid of 600 tiles.</summary>
 internal static class GridPage

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>A navigation drawer with menu rows; opened by a button or dragged from the left edge.</summary>
 internal static class DrawerPage

@@ -3,7 +3,7 @@ using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 using Quillomar.Ui.Kit.Dialogs;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>What the kit's gallery pages share: the dialog layer, the toasts and the overlay for menus.</summary>
 public sealed record KitGalleryContext(DialogLayer Dialogs, ToastQueue Toasts, Node Overlay);

@@ -1,6 +1,6 @@
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery;
+namespace Quillomar.Gallery;
 
 /// <summary>The calm dark palette of the gallery: one accent colour, high-contrast text.</summary>
 internal static class GalleryTheme

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Gallery;
+namespace Quillomar.Gallery;
 
 // Check boxes, radio buttons and labelled switches.
 internal static partial class GalleryWidgets

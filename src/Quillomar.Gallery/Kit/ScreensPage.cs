@@ -1,7 +1,7 @@
 using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 
-namespace Quillomar.Desktop.Gallery.Kit;
+namespace Quillomar.Gallery.Kit;
 
 /// <summary>A screen stack of its own: open over (slide, fade), replace, back, and the dimming background.</summary>
 internal static class ScreensPage
