@@ -44,6 +44,25 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     }
 
     [Fact]
+    public void AUrlStreamPlaysWhatTheSameMp3InMemoryPlays()
+    {
+        var url = AudioLib.StreamCreateUrl(server.Url("tone.mp3"));
+        var memory = AudioLib.StreamCreateMemory(NetFixtures.Tone.Value);
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(url) != null, Wait));
+
+        Assert.Equal((long)(NetFixtures.ToneSeconds * Rate) * AudioLib.BytesPerFrame, AudioLib.ChannelGetLength(memory));
+        Assert.Equal(AudioLib.ChannelGetLength(memory), AudioLib.ChannelGetLength(url));
+        var heard = new List<float[]>();
+        foreach (var stream in new[] { url, memory })
+        {
+            AudioLib.ChannelPlay(stream);
+            heard.Add(Render(NetFixtures.ToneSeconds + 0.1));
+            Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+        }
+        Assert.Equal(heard[1], heard[0]);
+    }
+
+    [Fact]
     public void StalledDownloadPlaysSilenceThenResumes()
     {
         // Through the real-time WAV device: the offline one waits for a dry source instead of playing on.

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Quillomar.Audio.Decoding;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Encoding;
 using Quillomar.Audio.Tests.Support;
@@ -44,6 +45,28 @@ public sealed class UrlStreamTests : IAsyncLifetime
         var (seconds, frequency) = DecodedFile.Tone(ReadToEnd(stream), stream.Format);
         Assert.InRange(seconds, 3.9, 4.1);
         Assert.InRange(frequency, 438, 442);
+    }
+
+    [Theory]
+    [InlineData("tone.mp3", "")]
+    [InlineData("tone.mp3", "nolength=1&rate=200000")]
+    [InlineData("plain.mp3", "")]
+    public void GivesTheSameFramesAsTheFileOfTheSameBytes(string name, string query)
+    {
+        var bytes = name == "tone.mp3" ? NetFixtures.Tone.Value : NetFixtures.ToneWithoutInfoFrame.Value;
+        using var file = Decoders.Open(new MemoryStream(bytes));
+        var fromFile = Decoding.Mp3DecodingTests.DecodeAll(file);
+        using var stream = UrlStream.Open(server.Url(name, query));
+        if (name == "tone.mp3")
+            Assert.Equal(((ISeekableSampleSource)file).LengthFrames, stream.LengthFrames);
+
+        var fromUrl = ReadToEnd(stream);
+
+        Assert.Equal(file.Format, stream.Format);
+        Assert.Equal(fromFile.Length, fromUrl.Length);
+        Assert.Equal(fromFile, fromUrl);
+        Assert.Equal(((ISeekableSampleSource)file).LengthFrames, stream.LengthFrames);
+        Assert.False(stream.EndedShort);
     }
 
     [Fact]
