@@ -24,21 +24,20 @@ public enum Fault
     Hold,
     /// <summary>Answers 200 with bytes that are not an archive.</summary>
     Garbage,
-    /// <summary>Waits before answering, for as long as the client keeps asking.</summary>
+    /// <summary>Never answers.</summary>
     Slow,
 }
 
 /// <summary>
-/// The content server's paths on a loopback port: "/probe", "trim_silenced/{file}" and "track_images/{file}", each
-/// file with an optional <see cref="Fault"/>. Counts requests per path and the most bodies being sent at once.
+/// The loopback test server holding content at the paths the application requests ("trim_silenced/…",
+/// "track_images/…", "/probe"), each file with a <see cref="Fault"/> (the application builds the addresses, so
+/// the faults are the files' own knobs). Counts requests per path and the most answers being sent at once.
 /// </summary>
 public sealed class PacksServer : IAsyncDisposable
 {
-    private readonly ConcurrentDictionary<string, byte[]> files = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Fault> faults = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]> contents = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> order = new();
-    private TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private LoopbackServer server = null!;
     private int sending;
     private int mostSending;
@@ -48,9 +47,8 @@ public sealed class PacksServer : IAsyncDisposable
         var packs = new PacksServer();
         packs.server = await LoopbackServer.StartAsync(app =>
         {
+            app.Use(packs.Count);
             app.MapGet("/probe", () => Results.Text("ok"));
-            app.MapGet("/trim_silenced/{name}", (HttpContext c, string name) => packs.Serve(c, "trim_silenced/" + name));
-            app.MapGet("/track_images/{name}", (HttpContext c, string name) => packs.Serve(c, "track_images/" + name));
         });
         return packs;
     }
@@ -60,24 +58,38 @@ public sealed class PacksServer : IAsyncDisposable
 
     public int MostSendingAtOnce => Volatile.Read(ref mostSending);
 
-    /// <summary>Paths in the order their requests arrived.</summary>
+    /// <summary>Paths (without the leading "/") in the order their requests arrived.</summary>
     public IReadOnlyList<string> RequestOrder => order.ToArray();
-
-    public void Add(string path, byte[] content, Fault fault = Fault.None)
-    {
-        files[path] = content;
-        faults[path] = fault;
-    }
-
-    public void SetFault(string path, Fault fault) => faults[path] = fault;
 
     public int Hits(string path) => hits.GetValueOrDefault(path);
 
-    /// <summary>Lets held bodies send the rest, now and from now on until <see cref="Hold"/>.</summary>
-    public void Release() => released.TrySetResult();
+    public void Add(string path, byte[] content, Fault fault = Fault.None)
+    {
+        contents[path] = content;
+        SetFault(path, fault);
+    }
 
-    /// <summary>Held bodies wait again.</summary>
-    public void Hold() => released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    public void SetFault(string path, Fault fault)
+    {
+        var content = contents[path];
+        var half = content.Length / 2;
+        var (body, knobs) = fault switch
+        {
+            Fault.Reset => (content, $"reset={half}"),
+            Fault.Stall => (content, $"stall=30000&at={half}"),
+            Fault.ServerError => (content, "status=500&body=short"),
+            Fault.Missing => (content, "status=404"),
+            Fault.ShortFile => (content[..^1], ""),
+            Fault.Hold => (content, $"hold={half}"),
+            Fault.Garbage => ("this is not a zip archive"u8.ToArray(), ""),
+            Fault.Slow => (content, "noanswer=1"),
+            _ => (content, ""),
+        };
+        server.Add(path, body, knobs);
+    }
+
+    /// <summary>Lets held bodies send the rest.</summary>
+    public void Release() => server.Release();
 
     /// <summary>A ZIP with one PNG entry of the given name.</summary>
     public static byte[] ChartArchive(string entryName)
@@ -96,67 +108,26 @@ public sealed class PacksServer : IAsyncDisposable
     public static byte[] TinyPng { get; } = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
 
-    private async Task Serve(HttpContext context, string path)
+    private async Task Count(HttpContext context, RequestDelegate next)
     {
-        hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-        order.Enqueue(path);
-        var response = context.Response;
-        var aborted = context.RequestAborted;
-        var fault = faults.GetValueOrDefault(path);
-        if (!files.TryGetValue(path, out var content) || fault == Fault.Missing)
+        var path = Uri.UnescapeDataString(context.Request.Path.Value ?? "").TrimStart('/');
+        if (path == "probe")
         {
-            response.StatusCode = 404;
+            await next(context);
             return;
         }
 
-        switch (fault)
+        hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+        order.Enqueue(path);
+        var now = Interlocked.Increment(ref sending);
+        int seen;
+        while ((seen = Volatile.Read(ref mostSending)) < now && Interlocked.CompareExchange(ref mostSending, now, seen) != seen)
         {
-            case Fault.ServerError:
-                response.StatusCode = 500;
-                await response.WriteAsync("server trouble", aborted);
-                return;
-            case Fault.Garbage:
-                await response.Body.WriteAsync("this is not a zip archive"u8.ToArray(), aborted);
-                return;
-            case Fault.Slow:
-                await Task.Delay(Timeout.Infinite, aborted).ContinueWith(_ => { }, TaskScheduler.Default);
-                return;
-            case Fault.ShortFile:
-                content = content[..^1];
-                break;
         }
 
-        response.ContentLength = content.Length;
-        var now = Interlocked.Increment(ref sending);
-        InterlockedMax(ref mostSending, now);
         try
         {
-            var half = content.Length / 2;
-            var partial = fault is Fault.Reset or Fault.Stall or Fault.Hold;
-            await response.Body.WriteAsync(content.AsMemory(0, partial ? half : content.Length), aborted);
-            await response.Body.FlushAsync(aborted);
-            if (!partial)
-            {
-                return;
-            }
-
-            if (fault == Fault.Reset)
-            {
-                context.Abort();
-                return;
-            }
-
-            if (fault == Fault.Stall)
-            {
-                await Task.Delay(TimeSpan.FromSeconds(30), aborted).ContinueWith(_ => { }, TaskScheduler.Default);
-                return;
-            }
-
-            await released.Task.WaitAsync(aborted);
-            await response.Body.WriteAsync(content.AsMemory(half), aborted);
-        }
-        catch (OperationCanceledException)
-        {
+            await next(context);
         }
         finally
         {
@@ -164,17 +135,5 @@ public sealed class PacksServer : IAsyncDisposable
         }
     }
 
-    private static void InterlockedMax(ref int target, int value)
-    {
-        int seen;
-        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
-        {
-        }
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        Release();
-        await server.DisposeAsync();
-    }
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 }
