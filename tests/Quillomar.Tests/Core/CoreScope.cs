@@ -193,6 +193,7 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
