@@ -1,69 +1,64 @@
 using System.Collections;
 using Quillomar.Core;
 using Quillomar.Library;
+using Quillomar.Packs;
+using Quillomar.Runtime;
 using Quillomar.Shell;
 
 namespace Quillomar.Player;
 
-/// <summary>
-/// Fetches one chord-chart picture from the "track_images" asset archives: the asset name (the lower-cased chart
-/// name), an action run just before the archive is fetched from the server, the picture's hand-over, the error's
-/// (a text), and a cancellation. The answer may come within the call (an archive already held) or in a later frame.
-/// Main thread.
-/// </summary>
-public delegate void ChordChartLoader(string assetName, Action? onStartLoading, Action<object> onPicture, Action<string> onError, CancellationToken cancel);
-
-// The chord-chart picture of a track, loaded before the track opens.
+// The chord-chart picture of a track, loaded through the download queue's archives before the track opens.
 public sealed partial class ClipPlayer
 {
-    public const string RequestAbortedText = "Request aborted";
-
     /// <summary>Longest wait for a chord-chart picture before the track opens without it.</summary>
     public const double ChordChartWaitSeconds = 20;
-
-    /// <summary>Where chord-chart pictures come from: the packs' archive loader plugs itself in; none loads nothing.</summary>
-    public static ChordChartLoader? ChordChartSource { get; set; }
 
     /// <summary>
     /// A routine that ends once the track's chord-chart picture is stored in the model and its catalogue record
     /// (then onLoaded runs), or its load failed (the error shows as a toast, except a cancelled request); at once
-    /// when the track has no chart.
+    /// when the track has no chart. onStartLoading runs just before the archive is fetched from the server.
     /// </summary>
     public IEnumerator LoadTrackChordsImage(TrackButtonModel model, Action? onStartLoading, Action? onLoaded)
     {
-        if (string.IsNullOrEmpty(model.chordsChartName) || ChordChartSource is not { } source)
+        if (string.IsNullOrEmpty(model.chordsChartName))
         {
             yield break;
         }
 
         var ready = false;
-        using var cancel = new CancellationTokenSource();
+        // Not disposed: the archive request may still look at its token after this routine has moved on.
+        var cancel = new CancellationTokenSource();
         try
         {
-            source(
+            var loader = TrackLoadingManager.Instance;
+            loader.LoadAssetBundle(
                 model.chordsChartName.ToLowerInvariant(),
-                onStartLoading,
-                picture =>
+                TrackLoadingManager.TrackImagesFolder,
+                archive => loader.OpenSpriteAssetBundle(archive, picture =>
                 {
-                    model.chordsChart = picture;
-                    if (tracksLibrary.tracks.Find(t => t.id == model.id) is { } track)
+                    if (picture != null)
                     {
-                        track.chordsChart = picture;
+                        model.chordsChart = picture;
+                        if (tracksLibrary.tracks.Find(t => t.id == model.id) is { } track)
+                        {
+                            track.chordsChart = picture;
+                        }
                     }
 
                     ready = true;
                     onLoaded?.Invoke();
-                },
+                }),
                 error =>
                 {
-                    if (error != RequestAbortedText)
+                    if (error != TrackLoadingManager.RequestAbortedMessage)
                     {
                         ToastManager.Show(error);
                     }
 
                     ready = true;
                 },
-                cancel.Token);
+                cancel.Token,
+                onStartLoading);
         }
         catch (Exception e)
         {
@@ -71,8 +66,8 @@ public sealed partial class ClipPlayer
             ready = true;
         }
 
-        var giveUp = Quillomar.Runtime.AppTime.UnscaledTime + ChordChartWaitSeconds;
-        while (!ready && Quillomar.Runtime.AppTime.UnscaledTime < giveUp)
+        var giveUp = AppTime.UnscaledTime + ChordChartWaitSeconds;
+        while (!ready && AppTime.UnscaledTime < giveUp)
         {
             yield return null;
         }

@@ -10,6 +10,24 @@ public sealed partial class ClipPlayer
 
     private bool listenersRegistered;
 
+    // The player's bus events in their subscription order: a plain handler or a custom one for each.
+    private (string Name, Action? Plain, EventManager.CustomAction? Custom)[] Listeners() =>
+    [
+        ("MetronomePromptIsOpened", ResetTapping, null),
+        ("MetronomeSwitchToggle", null, OnMetronomeSwitchToggle),
+        ("RecordSwitchToggle", null, OnRecordSwitchToggle),
+        ("CycleSwitchToggle", null, OnCycleSwitchToggle),
+        ("DialogTempoValueChange", null, OnDialogTempoValueChange),
+        ("ShowTempoPrompt", OnShowTempoPrompt, null),
+        ("CloseTempoPrompt", OnCloseTempoPrompt, null),
+        ("DialogPitchValueChange", null, OnDialogPitchValueChange),
+        ("ShowKeyScroll", OnShowKeyScroll, null),
+        ("CloseKeyScroll", OnCloseKeyScroll, null),
+        ("OnApplyTempoPromtButtonClick", OnApplyTempoPromtButtonClick, null),
+    ];
+
+    private (string Name, Action? Plain, EventManager.CustomAction? Custom)[] subscribed = [];
+
     /// <summary>Subscribes the player's eleven bus events, in their fixed order; a second call changes nothing.</summary>
     public void RegisterListeners()
     {
@@ -19,17 +37,18 @@ public sealed partial class ClipPlayer
         }
 
         listenersRegistered = true;
-        EventManager.StartListening("MetronomePromptIsOpened", ResetTapping);
-        EventManager.StartListeningCustom("MetronomeSwitchToggle", OnMetronomeSwitchToggle);
-        EventManager.StartListeningCustom("RecordSwitchToggle", OnRecordSwitchToggle);
-        EventManager.StartListeningCustom("CycleSwitchToggle", OnCycleSwitchToggle);
-        EventManager.StartListeningCustom("DialogTempoValueChange", OnDialogTempoValueChange);
-        EventManager.StartListening("ShowTempoPrompt", OnShowTempoPrompt);
-        EventManager.StartListening("CloseTempoPrompt", OnCloseTempoPrompt);
-        EventManager.StartListeningCustom("DialogPitchValueChange", OnDialogPitchValueChange);
-        EventManager.StartListening("ShowKeyScroll", OnShowKeyScroll);
-        EventManager.StartListening("CloseKeyScroll", OnCloseKeyScroll);
-        EventManager.StartListening("OnApplyTempoPromtButtonClick", OnApplyTempoPromtButtonClick);
+        subscribed = Listeners();
+        foreach (var (name, plain, custom) in subscribed)
+        {
+            if (plain != null)
+            {
+                EventManager.StartListening(name, plain);
+            }
+            else
+            {
+                EventManager.StartListeningCustom(name, custom!);
+            }
+        }
     }
 
     private void UnregisterListeners()
@@ -40,17 +59,17 @@ public sealed partial class ClipPlayer
         }
 
         listenersRegistered = false;
-        EventManager.StopListening("MetronomePromptIsOpened", ResetTapping);
-        EventManager.StopListeningCustom("MetronomeSwitchToggle", OnMetronomeSwitchToggle);
-        EventManager.StopListeningCustom("RecordSwitchToggle", OnRecordSwitchToggle);
-        EventManager.StopListeningCustom("CycleSwitchToggle", OnCycleSwitchToggle);
-        EventManager.StopListeningCustom("DialogTempoValueChange", OnDialogTempoValueChange);
-        EventManager.StopListening("ShowTempoPrompt", OnShowTempoPrompt);
-        EventManager.StopListening("CloseTempoPrompt", OnCloseTempoPrompt);
-        EventManager.StopListeningCustom("DialogPitchValueChange", OnDialogPitchValueChange);
-        EventManager.StopListening("ShowKeyScroll", OnShowKeyScroll);
-        EventManager.StopListening("CloseKeyScroll", OnCloseKeyScroll);
-        EventManager.StopListening("OnApplyTempoPromtButtonClick", OnApplyTempoPromtButtonClick);
+        foreach (var (name, plain, custom) in subscribed)
+        {
+            if (plain != null)
+            {
+                EventManager.StopListening(name, plain);
+            }
+            else
+            {
+                EventManager.StopListeningCustom(name, custom!);
+            }
+        }
     }
 
     // "state" is "1" for on; anything else, or no key at all, is off.

@@ -53,7 +53,13 @@ public sealed partial class ClipPlayer
             return;
         }
 
-        var url = TrackAudioUrl(model);
+        var url = ContentAddresses.TrackAudio(model.clipName)?.AbsoluteUri;
+        if (url == null)
+        {
+            PreviewFailed(AudioError.Illegal.ToString(), "the clip name " + model.clipName + " cannot form an address");
+            return;
+        }
+
         WorkerTasks.Run(
             () =>
             {

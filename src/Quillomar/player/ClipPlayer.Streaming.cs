@@ -26,17 +26,6 @@ public sealed partial class ClipPlayer
     // Written on the main thread by every start of a track, read by the worker to drop a superseded request early.
     private volatile int latestPlayToken;
 
-    /// <summary>The content server's address of a track's (or a preview's) audio, escaped as a whole address.</summary>
-    public static string TrackAudioUrl(TrackButtonModel model) =>
-        NetworkManager.Instance.AssetBundlesUrl + TrackAudioPath(model.clipName);
-
-    /// <summary>
-    /// "trim_silenced/" + the lower-cased clip name, escaped as one path segment (a "/" or ".." in a name cannot
-    /// leave the folder), + ".mp3".
-    /// </summary>
-    public static string TrackAudioPath(string? clipName) =>
-        "trim_silenced/" + Uri.EscapeDataString((clipName ?? string.Empty).ToLowerInvariant()) + ".mp3";
-
     /// <summary>
     /// Creates the streamed track's URL stream on a worker task; the routine ends once the task is done. The result
     /// is installed in <see cref="netStream"/> only when no newer track was started meanwhile.
@@ -49,7 +38,14 @@ public sealed partial class ClipPlayer
         }
 
         var previous = playTrackTask;
-        var url = TrackAudioUrl(model);
+        var url = ContentAddresses.TrackAudio(model.clipName)?.AbsoluteUri;
+        if (url == null)
+        {
+            request.ErrorName = Audio.AudioError.Illegal.ToString();
+            request.ErrorMessage = "the clip name " + model.clipName + " cannot form an address";
+            yield break;
+        }
+
         var task = Task.Run(() => CreateTrackStream(request, model, url, cachingTrackFilename, enoughSpace, previous));
         playTrackTask = task;
         yield return task;

@@ -1,19 +1,20 @@
 using Quillomar.Audio.Net;
 using Quillomar.Core;
 using Quillomar.Library;
+using Quillomar.Runtime;
 
 namespace Quillomar.Player;
 
 /// <summary>
-/// One streamed track's download into its cache file. Each download has its own writer (file, path, track,
-/// expected size, write flag), so the end of an old download can never delete or mark a newer track's file.
-/// The bytes go to the path's part file, which is renamed into place only when the download completed with
-/// exactly the catalogue's size; anything else deletes it. The audio library calls <see cref="OnDownload"/> on
+/// One streamed track's download into its cache file. Each download has its own writer (its claim on the file,
+/// track, expected size and write flag), so the end of an old download can never delete or mark a newer track's
+/// file. The bytes go to the claim's part file, which is put in place only when the download completed with
+/// exactly the catalogue's size; anything else removes it. The audio library calls <see cref="OnDownload"/> on
 /// its download thread; the outcome reaches the main thread through <see cref="Ended"/>, posted there.
 /// </summary>
 internal sealed class TrackCacheWriter
 {
-    private readonly string partPath;
+    private readonly CacheFlight flight;
     private readonly long expectedBytes;
     private readonly DownloadProc proc;
     private volatile bool canWrite = true;
@@ -22,11 +23,10 @@ internal sealed class TrackCacheWriter
     private string? writeError;
     private int finished;
 
-    private TrackCacheWriter(TrackButtonModel model, string cachePath)
+    private TrackCacheWriter(TrackButtonModel model, CacheFlight flight)
     {
         Model = model;
-        CachePath = cachePath;
-        partPath = TrackDownloadRegistry.PartPath(cachePath);
+        this.flight = flight;
         expectedBytes = model.fileSize;
         // Held in a field so that the delegate lives as long as the stream may call it.
         proc = OnDownload;
@@ -34,7 +34,7 @@ internal sealed class TrackCacheWriter
 
     public TrackButtonModel Model { get; }
 
-    public string CachePath { get; }
+    public string CachePath => flight.CachePath;
 
     /// <summary>The callback to hand to the URL stream.</summary>
     public DownloadProc Proc => proc;
@@ -42,15 +42,9 @@ internal sealed class TrackCacheWriter
     /// <summary>Raised on the main thread once, when the download has ended and the part file is settled.</summary>
     public event Action<TrackCacheWriter, CacheWriteOutcome>? Ended;
 
-    /// <summary>
-    /// A writer for the model's cache file, or none when another writer holds that file. A part file left by an
-    /// earlier run is truncated by the first block and deleted at the end unless it became complete. Any thread.
-    /// </summary>
-    public static TrackCacheWriter? TryStart(TrackButtonModel model, string cachePath)
-    {
-        var writer = new TrackCacheWriter(model, cachePath);
-        return TrackDownloadRegistry.TryClaim(cachePath, writer) ? writer : null;
-    }
+    /// <summary>A writer for the model's cache file, or none while another writer holds that file. Any thread.</summary>
+    public static TrackCacheWriter? TryStart(TrackButtonModel model, string cachePath) =>
+        TracksInFlight.TryBegin(cachePath) is { } flight ? new TrackCacheWriter(model, flight) : null;
 
     /// <summary>Stops writing at once (a newer track started); the download's end still settles the file. Any thread.</summary>
     public void StopWriting() => canWrite = false;
@@ -76,7 +70,8 @@ internal sealed class TrackCacheWriter
 
         try
         {
-            file ??= OpenPart();
+            // Unbuffered: a full disk fails here, on the block that does not fit, not later at a flush.
+            file ??= flight.OpenPart(bufferSize: 0);
             file.Write(block);
             written += block.Length;
         }
@@ -84,16 +79,7 @@ internal sealed class TrackCacheWriter
         {
             writeError = e.Message;
             CloseFile();
-            DeletePart();
         }
-    }
-
-    private FileStream OpenPart()
-    {
-        // The cache folder may have been removed while the application runs.
-        Directory.CreateDirectory(Path.GetDirectoryName(partPath)!);
-        // Unbuffered: a full disk fails here, on the block that does not fit, not later at a flush.
-        return new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     private void Finish(DownloadEnd end)
@@ -104,36 +90,29 @@ internal sealed class TrackCacheWriter
         }
 
         CloseFile();
-        var cached = false;
         var reason = end.Reason;
         try
         {
-            if (writeError == null && canWrite && end.Outcome == DownloadOutcome.Completed && written == expectedBytes)
+            if (writeError == null && canWrite && end.Outcome == DownloadOutcome.Completed)
             {
-                cached = TrackDownloadRegistry.Commit(CachePath, expectedBytes);
-            }
-            else
-            {
-                if (end.Outcome == DownloadOutcome.Completed && written != expectedBytes && writeError == null && canWrite)
+                if (!flight.Commit(expectedBytes))
                 {
                     reason = $"the server sent {written} bytes, the catalogue says {expectedBytes}";
                 }
-
-                DeletePart();
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeError ??= e.Message;
-            DeletePart();
         }
         finally
         {
-            TrackDownloadRegistry.Release(CachePath, this);
+            // Ends the claim; a part file that was not put in place goes with it.
+            flight.Dispose();
         }
 
-        var outcome = new CacheWriteOutcome(cached, end.Outcome, writeError, reason);
-        PostToMain(() => Ended?.Invoke(this, outcome));
+        var outcome = new CacheWriteOutcome(flight.Committed, end.Outcome, writeError, reason);
+        MainThread.TryPost(() => Ended?.Invoke(this, outcome));
     }
 
     private void CloseFile()
@@ -148,34 +127,6 @@ internal sealed class TrackCacheWriter
         }
 
         file = null;
-    }
-
-    private void DeletePart()
-    {
-        try
-        {
-            File.Delete(partPath);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            // No folder, no file.
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CoreLog.Warning("TrackCacheWriter cannot delete " + partPath + ": " + e.Message);
-        }
-    }
-
-    private static void PostToMain(Action action)
-    {
-        try
-        {
-            Quillomar.Runtime.MainThread.Post(action);
-        }
-        catch (InvalidOperationException)
-        {
-            // The runtime has ended: nobody is left to show the outcome, and the file is already settled.
-        }
     }
 }
 

@@ -35,7 +35,7 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
     }
 
     private static bool NoFilesOf(TrackButtonModel model) =>
-        !File.Exists(PlayerScope.CachePath(model)) && !File.Exists(TrackDownloadRegistry.PartPath(PlayerScope.CachePath(model)));
+        !File.Exists(PlayerScope.CachePath(model)) && !File.Exists(TracksInFlight.PartPathOf(PlayerScope.CachePath(model)));
 
     private void PlayUntilEnded(TrackButtonModel model) =>
         scope.RunUntil(() => ends.Exists(e => e.Model == model), server.PieceSent, "the end of the download");
@@ -58,7 +58,7 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
 
         PlayUntilEnded(model);
         Assert.Equal(Song, File.ReadAllBytes(PlayerScope.CachePath(model)));
-        Assert.False(File.Exists(TrackDownloadRegistry.PartPath(PlayerScope.CachePath(model))));
+        Assert.False(File.Exists(TracksInFlight.PartPathOf(PlayerScope.CachePath(model))));
         Assert.True(model.cached);
         Assert.True(model.loaded);
         Assert.Equal((model, true), Assert.Single(ends));
@@ -102,7 +102,7 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
         }
 
         Assert.True(NoFilesOf(model));
-        Assert.False(Quillomar.Core.TrackDownloadRegistry.IsInFlight(PlayerScope.CachePath(model)));
+        Assert.False(TracksInFlight.IsInFlight(PlayerScope.CachePath(model)));
         if (how != "quit mid-download")
         {
             Assert.Equal((model, false), Assert.Single(ends));
@@ -184,7 +184,7 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
     public void AWriteErrorEndsTheDownloadAsIncompleteWithOneReport()
     {
         var model = Serve(7, "Full Disk", Song);
-        var part = TrackDownloadRegistry.PartPath(PlayerScope.CachePath(model));
+        var part = TracksInFlight.PartPathOf(PlayerScope.CachePath(model));
         Directory.CreateDirectory(Path.GetDirectoryName(part)!);
         // Every write to /dev/full fails as on a full disk.
         File.CreateSymbolicLink(part, "/dev/full");
