@@ -31,13 +31,16 @@ internal static class Composition
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>
     public static void RegisterScreens(LaunchOptions options)
     {
-        AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen);
+        Shell.AppParts.RegisterAll();
         AppScreens.Register();
     }
 
     /// <summary>The first screen applies the saved language and loads the main screen behind a progress indicator.</summary>
     public static string FirstScreen(LaunchOptions options) => AppScreens.StartSceneName;
 
+    /// <summary>The gallery's own canvas, or the application's canvas, which the runtime steps each frame.</summary>
     public static IFrameDrawer CreateDrawer(LaunchOptions options) =>
-        options.Gallery ? new Rendering.CanvasFrameDrawer(Quillomar.Gallery.GalleryScreen.Build) : new TitleDrawer();
+        options.Gallery
+            ? new Rendering.CanvasFrameDrawer(Quillomar.Gallery.GalleryScreen.Build)
+            : new Rendering.CanvasFrameDrawer(_ => { }, Shell.AppCanvas.Use(new Ui.Canvas()), stepsCanvas: false);
 }
