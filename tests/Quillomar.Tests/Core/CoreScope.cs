@@ -202,6 +202,6 @@ public sealed class CoreScope : IDisposable
         LaunchOptions.Current = new LaunchOptions();
         // The player opens the device at its start: headless tests render offline, never on a sound card.
         Quillomar.Player.ClipPlayer.OutputDevice = Quillomar.Audio.AudioDevice.Offline;
-        ToastManager.ClearForTests();
+        ToastManager.Reset();
     }
 }

@@ -169,7 +169,7 @@ public sealed class ClipPlayerCoreTests : IDisposable
         scope.Press(broken, streaming: false, () => played = true);
 
         Assert.False(played);
-        Assert.Equal(bad == "missing" ? "FileOpen" : "FileFormat", Assert.Single(ToastManager.Queued));
+        Assert.Equal(bad == "missing" ? "FileOpen" : "FileFormat", Assert.Single(scope.Toasts));
         Assert.Contains(scope.Core.Lines, l => l.Line.StartsWith("Play error"));
         Assert.Equal(0, Player.streamTempoFX);
         Assert.False(Player.isPlaying);

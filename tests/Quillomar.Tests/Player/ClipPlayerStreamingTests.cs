@@ -117,9 +117,9 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
         var model = PlayerScope.Track(3, "Not On The Server", 1000);
         var played = false;
         scope.Press(model, streaming: true, () => played = true);
-        scope.RunUntil(() => ToastManager.Queued.Count > 0, what: "a toast");
+        scope.RunUntil(() => scope.Toasts.Count > 0, what: "a toast");
 
-        Assert.Equal("FileOpen", Assert.Single(ToastManager.Queued));
+        Assert.Equal("FileOpen", Assert.Single(scope.Toasts));
         Assert.False(played);
         Assert.False(scope.Player.isPlaying);
         Assert.Equal(0, scope.Player.streamTempoFX);
@@ -137,7 +137,7 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
         scope.RunUntil(() => played, server.PieceSent, "the start");
         scope.RunUntil(() => scope.Player._streamingTrackLoadingProgress >= 100, server.PieceSent, "the whole download");
 
-        Assert.Equal(PlayerScope.Term("Errors/not_available_space") + " Jazz Ballad", Assert.Single(ToastManager.Queued));
+        Assert.Equal(PlayerScope.Term("Errors/not_available_space") + " Jazz Ballad", Assert.Single(scope.Toasts));
         Assert.True(TestTones.Peak(scope.Run(0.5)) > 0.2f);
         Assert.True(NoFilesOf(model));
         Assert.Empty(ends);

@@ -3,6 +3,8 @@ using Quillomar.Core;
 using Quillomar.Library;
 using Quillomar.Player;
 using Quillomar.Runtime;
+using Quillomar.Shell;
+using Quillomar.Ui.Kit;
 using Quillomar.Tests.Core;
 
 namespace Quillomar.Tests.Player;
@@ -25,6 +27,8 @@ internal sealed class PlayerScope : IDisposable
         }
 
         CommonSettings.BuildValues = build;
+        toasts.ToastShown += toast => Toasts.Add(toast.Text);
+        ToastManager.Attach(toasts);
         Core.OnMain(() => SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>());
         Player = ClipPlayer.Instance;
         Core.Step();
@@ -32,7 +36,12 @@ internal sealed class PlayerScope : IDisposable
         Assert.Equal(AudioDeviceKind.Offline, AudioLib.DeviceKind);
     }
 
+    private readonly ToastQueue toasts = new();
+
     public CoreScope Core { get; }
+
+    /// <summary>Every toast the application showed, in order.</summary>
+    public List<string> Toasts { get; } = [];
 
     public ClipPlayer Player { get; }
 
@@ -80,6 +89,8 @@ internal sealed class PlayerScope : IDisposable
     public float[] Frame()
     {
         Core.Step();
+        // Nothing draws the toasts here: each frame lets every queued one pass, so all of them are seen.
+        toasts.Update(100);
         var block = new float[FrameAudio * 2];
         Assert.True(AudioLib.RenderOffline(block), AudioLib.LastErrorMessage);
         Output.AddRange(block);
