@@ -223,6 +223,7 @@ public sealed partial class ClipPlayer
 
         tempoSource = source;
         SetDefaultChannelAttributes(streamTempoFX);
+        WatchTrackEnd(streamTempoFX);
 
         var initBpm = model.bpm;
         var initPitch = 0;
@@ -241,8 +242,10 @@ public sealed partial class ClipPlayer
             ChangeTrackKey(initPitch);
         }
 
+        // Volume and effects go on before the first block is heard, so the first blocks are shaped too.
         volumeLastVal = 1;
         SetChannelVolume(streamTempoFX, 1, 0);
+        SetupTrackEffects();
         if (!AudioLib.ChannelPlay(streamTempoFX))
         {
             var name = AudioLib.LastErrorName;
