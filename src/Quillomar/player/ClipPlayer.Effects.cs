@@ -22,8 +22,8 @@ public sealed partial class ClipPlayer
     private int ampFx;
     private int effectsStream;
 
-    /// <summary>The balance control (−10 full left … +10 full right).</summary>
-    public EQSetting BalanceSetting { get; } = new(BalanceId, -10, 10, 0, defaultState: false);
+    /// <summary>The balance control, in percent (−100 full left … +100 full right).</summary>
+    public EQSetting BalanceSetting { get; } = new(BalanceId, -100, 100, 0, defaultState: false);
 
     /// <summary>The amplifier control, in dB.</summary>
     public EQSetting AmplifierSetting { get; } = new(AmplifierId, -20, 12, 0, defaultState: false);

@@ -51,8 +51,17 @@ public sealed partial class ClipPlayer
         StartRoutine(PlayRoad(token, fileName, model, onPlayCallback, streamingTrack));
     }
 
-    /// <summary>The player panel's play button.</summary>
-    public void OnPlayClick() => Play(string.Empty, null, null, false, false);
+    /// <summary>The player panel's play button: pause or resume; with nothing loaded yet, the playlist's first track.</summary>
+    public void OnPlayClick()
+    {
+        if (streamTempoFX == 0 && currentTrack == null && playList?.GetNextTrack() is { } first)
+        {
+            playList.ProcessTrackButtonClick(first, null);
+            return;
+        }
+
+        Play(string.Empty, null, null, false, false);
+    }
 
     private void PauseOrResume()
     {

@@ -58,7 +58,7 @@ public sealed class ClipPlayerSoundTests : IDisposable
     public void BalanceFullyLeftSilencesTheRightChannel()
     {
         Player.BalanceSetting.OnSwitchToggle(true);
-        Player.BalanceSetting.OnSliderValueChange(-10);
+        Player.BalanceSetting.OnSliderValueChange(-100);
         scope.PlayCached(TestTones.Wav(TestTones.Sine(440, 4)));
 
         var output = scope.Run(1);
@@ -167,7 +167,7 @@ public sealed class ClipPlayerSoundTests : IDisposable
         Player.EqBands.OnSliderValueChange(7, 5);
 
         scope.Core.QuitAndRestart();
-        var balance = new EQSetting(ClipPlayer.BalanceId, -10, 10, 0, false);
+        var balance = new EQSetting(ClipPlayer.BalanceId, -100, 100, 0, false);
         var bands = new EQSettingBands(ClipPlayer.EqualizerId, -12, 12, 0, false);
         balance.Init();
         bands.Init();
