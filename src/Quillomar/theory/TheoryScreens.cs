@@ -1,0 +1,16 @@
+namespace Quillomar.Theory;
+
+/// <summary>
+/// The screen manager's operations the theory pages call, set by the shell when it builds its screens
+/// (unset they do nothing, as in tests of a page alone). Main thread.
+/// </summary>
+public static class TheoryScreens
+{
+    /// <summary>Brings the "ScalesLibrary" screen up.</summary>
+    public static Action? ShowScalesScreen { get; set; }
+
+    /// <summary>Closes the "ScalesLibraryPicker" screen.</summary>
+    public static Action? CloseScalesPickerScreen { get; set; }
+
+    internal static void Call(Action? operation) => operation?.Invoke();
+}
