@@ -40,9 +40,6 @@ public abstract class ScalePositionsAdapter : ListAdapter<ScaleShapeSelectorView
     /// <summary>The length of an item along the scroll axis for the current item width.</summary>
     protected abstract float ItemLength { get; }
 
-    /// <summary>Space between an item's edges and its card.</summary>
-    protected virtual float CardInset => 0f;
-
     /// <summary>The renderer whose settings new diagrams copy (the viewer's template).</summary>
     public void SetTemplate(ScaleGenerator generator)
     {
@@ -113,7 +110,7 @@ public abstract class ScalePositionsAdapter : ListAdapter<ScaleShapeSelectorView
     public override ScaleShapeSelectorViewsHolder CreateHolder(int itemIndex)
     {
         var holder = new ScaleShapeSelectorViewsHolder();
-        holder.CollectViews(Content, CardInset);
+        holder.CollectViews(Content);
         holder.NDG.RaycastTarget = touchCatching;
         if (itemIndex >= Params.Data.Count) return holder;
         var model = Params.Data[itemIndex];

@@ -6,7 +6,8 @@ namespace Quillomar.Theory.Views;
 /// </summary>
 public sealed class ScaleShapeSelectorGridAdapter : ScalePositionsAdapter
 {
-    private const float RowMarginK = 0.08f;
+    // A row holds the diagram and its card's margins.
+    private const float RowMarginK = 0.16f;
     private float settledOffset = -1f;
 
     public ScaleShapeSelectorGridAdapter() : this(new ScaleShapeSelectorGridParams())
@@ -31,8 +32,6 @@ public sealed class ScaleShapeSelectorGridAdapter : ScalePositionsAdapter
     }
 
     protected override float ItemLength => CellHeight;
-
-    protected override float CardInset => 6f;
 
     protected override void Update(float deltaTime)
     {

@@ -28,11 +28,17 @@ public sealed class ScaleShapeSelectorViewsHolder : ListHolder
 
     public Node Diagram { get; private set; } = null!;
 
-    /// <summary>Makes the item's nodes under <paramref name="content"/>; the card keeps <paramref name="inset"/> from the item's edges.</summary>
-    public void CollectViews(Node content, float inset)
+    /// <summary>Room around the diagram inside its card, as a share of the diagram's width.</summary>
+    public const float CardMarginK = 0.05f;
+
+    private Node card = null!;
+
+    /// <summary>Makes the item's nodes under <paramref name="content"/>.</summary>
+    public void CollectViews(Node content)
     {
         View = content.AddChild("ScaleShape");
-        var card = View.Stretched("Card", inset);
+        card = View.AddChild("Card");
+        card.AnchorMin = card.AnchorMax = new Vector2(0.5f);
         NDG = card.Fill(KitTheme.Surface, KitTheme.Corner);
         DiagramButton = card.OnTap(OnDiagramClick);
         Diagram = View.AddChild("ScalePrefab");
@@ -50,7 +56,7 @@ public sealed class ScaleShapeSelectorViewsHolder : ListHolder
         PlaceDiagram();
     }
 
-    /// <summary>Centres what the diagram draws (grid, fret numbers, overhanging dots) in the card.</summary>
+    /// <summary>Centres what the diagram draws (grid, fret numbers, overhanging dots) in the item, on a card that fits it.</summary>
     public void PlaceDiagram()
     {
         var generator = ScaleGenerator;
@@ -58,6 +64,7 @@ public sealed class ScaleShapeSelectorViewsHolder : ListHolder
         var content = generator.ContentBounds;
         var shift = new Vector2(generator.Width / 2f - content.Center.X, generator.Height / 2f - content.Center.Y);
         Diagram.AnchoredPosition = shift;
+        card.SizeDelta = content.Size + new Vector2(2f * CardMarginK * generator.Width);
     }
 
     public void ShowSharpNotes(ScalePosition position) => Relabel(ScaleGenerator.DotsRepresentation.NotesSharps, position);

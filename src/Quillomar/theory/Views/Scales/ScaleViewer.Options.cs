@@ -64,6 +64,7 @@ public abstract partial class ScaleViewer
         FillOptions(positions, currentKey, currentScaleName, currentTuning, strings);
         AdapterInUse?.RebuildScaleDiagram(strings, RightHanded);
         AdapterInUse?.SetOptions(scaleOptions, 0);
+        RaiseScaleChanged();
     }
 
     /// <summary>The picker's choice: every viewer with a picker button shows it, from the first position.</summary>

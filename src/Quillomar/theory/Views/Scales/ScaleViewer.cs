@@ -163,6 +163,7 @@ public abstract partial class ScaleViewer : Behaviour
         FillOptions(positions, currentKey, currentScaleName, currentTuning, StringsCount);
         StartDiagrams();
         StartRoutine(SetOptionsDelayed());
+        RaiseScaleChanged();
     }
 
     /// <summary>Sizes the diagrams of the list or grid in use and starts it, once for each of them.</summary>
@@ -180,7 +181,11 @@ public abstract partial class ScaleViewer : Behaviour
         scaleViewerType = type;
         ScaleShapeSelectorAdapter?.Node.SetActive(type == ScaleViewerType.Regular);
         ScaleShapeSelectorGridAdapter?.Node.SetActive(type == ScaleViewerType.Grid);
-        if (ReferenceRect() is not { } rect || rect.Size.X <= 0f || rect.Size.Y <= 0f) return;
+        if (ReferenceRect() is not { } rect || rect.Size.X <= 0f || rect.Size.Y <= 0f)
+        {
+            RaiseScaleChanged();
+            return;
+        }
         StartDiagrams();
         if (AdapterInUse is { } adapter)
         {
@@ -189,6 +194,7 @@ public abstract partial class ScaleViewer : Behaviour
             adapter.ChangeDotsRepresentation((int)ScaleGenerator.CurrentDotsRepresentation);
         }
         SetAdapterOptions(position);
+        RaiseScaleChanged();
     }
 
     /// <summary>The one-time sizing: the widest diagram whose height fits the share of the reference height.</summary>
