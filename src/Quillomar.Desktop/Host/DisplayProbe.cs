@@ -8,7 +8,7 @@ namespace Quillomar.Desktop.Host;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = SdlLibrary.Name;
     private const uint InitVideo = 0x20;
 
     // Drivers that show nothing on a screen: acceptable only when asked for by name.

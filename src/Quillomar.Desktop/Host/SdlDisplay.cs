@@ -5,7 +5,7 @@ namespace Quillomar.Desktop.Host;
 /// <summary>What SDL knows of the screen and the window's frame (SDL is initialised by the game).</summary>
 internal static partial class SdlDisplay
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = SdlLibrary.Name;
 
     /// <summary>The usable area of the display the window is on (the first display before it has one), or null when SDL cannot say.</summary>
     public static (int X, int Y, int Width, int Height)? UsableBounds(IntPtr window)
