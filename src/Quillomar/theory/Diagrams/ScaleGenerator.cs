@@ -181,6 +181,23 @@ public sealed partial class ScaleGenerator
         Elements.Changed();
     }
 
+    /// <summary>
+    /// The demonstration a stand-alone diagram draws on start: the last position of C major pentatonic in the
+    /// standard tuning of its string count, at width 168.2.
+    /// </summary>
+    public void InitStart()
+    {
+        var service = FretboardManager.Instance;
+        service.CurrentInstrument = CurrentInstrument;
+        var positions = service.GetAllScalePositions("C", "major-pentatonic", "Standart", StringsCount);
+        if (positions.Count == 0) return;
+        currentScale = positions[^1];
+        Core.CoreLog.Debug("ScaleGenerator InitStart() " + string.Join(" | ",
+            currentScale.FretNotes.Select(notes => string.Join(",", notes.Select(n => n.Fret)))));
+        Init(168.2f);
+        SetupScale(currentScale);
+    }
+
     /// <summary>Rewrites the dot labels of a drawn position for another label kind.</summary>
     public void SetScaleDotsText(DotsRepresentation representation, ScalePosition position)
     {

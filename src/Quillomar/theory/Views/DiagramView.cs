@@ -38,6 +38,16 @@ public sealed class DiagramView : NodeComponent
 
     protected override bool WantsUpdate => true;
 
+    /// <summary>A diagram on <paramref name="node"/> that draws its own demonstration scale (a sample for galleries).</summary>
+    public static ScaleGenerator StandAloneScale(Node node, int strings = 6, bool rightHanded = true)
+    {
+        var generator = new ScaleGenerator { StandAloneMode = true, StringsCount = strings, RightHanded = rightHanded };
+        generator.InitStart();
+        node.SizeDelta = new Vector2(generator.Width, generator.Height);
+        node.GetOrAddComponent<DiagramView>().Elements = generator.Elements;
+        return generator;
+    }
+
     protected override void OnAttached()
     {
         linesLayer = Layer("Lines");

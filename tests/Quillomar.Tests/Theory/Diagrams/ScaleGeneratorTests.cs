@@ -171,4 +171,17 @@ public class ScaleGeneratorTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AStandAloneDiagramDrawsTheLastPositionOfTheMajorPentatonic()
+    {
+        var node = new Canvas().Root.AddChild("Sample");
+        var generator = Quillomar.Theory.Views.DiagramView.StandAloneScale(node, strings: 7);
+        var last = FretboardManager.Instance.GetAllScalePositions("C", "major-pentatonic", "Standart", 7)[^1];
+
+        Assert.Equal(168.2f, generator.Width);
+        Assert.Equal(last.Capo, generator.CurrentScale!.Capo);
+        Assert.Equal(last.FretNotes.Sum(n => n.Count), generator.Elements.VisibleDots);
+        Assert.Equal(new System.Numerics.Vector2(168.2f, 168.2f / 0.86f), node.SizeDelta);
+    }
 }

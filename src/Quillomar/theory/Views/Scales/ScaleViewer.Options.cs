@@ -129,8 +129,9 @@ public abstract partial class ScaleViewer
             RightHanded = orientation == SettingsStates.RightHanded;
             ScaleGenerator.RightHanded = RightHanded;
         }
+        // Only the six- and seven-string standard tunings fit the five-row diagrams; other counts are not offered.
         if (states.TryGetValue(SettingsStates.StringsAmount, out var amount) &&
-            int.TryParse(amount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var strings) && strings is >= 4 and <= 8)
+            int.TryParse(amount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var strings) && strings is 6 or 7)
         {
             StringsCount = strings;
             ScaleGenerator.StringsCount = strings;
