@@ -9,11 +9,12 @@ namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
 /// Shows an interface canvas in the window: feeds it the mouse and keyboard, advances it each
-/// frame and draws it with the sprite-batch renderer. <paramref name="build"/> fills the canvas once.
+/// frame (unless its owner does, <paramref name="stepsCanvas"/> false) and draws it with the
+/// sprite-batch renderer. <paramref name="build"/> fills the canvas once.
 /// </summary>
-internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
+internal sealed class CanvasFrameDrawer(Action<Canvas> build, Canvas? existing = null, bool stepsCanvas = true) : IFrameDrawer
 {
-    private readonly Canvas canvas = new();
+    private readonly Canvas canvas = existing ?? new Canvas();
     private SpriteBatchRenderer? renderer;
     private WindowInput? input;
 
@@ -33,7 +34,7 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
     public void Update()
     {
         input?.Poll();
-        canvas.Update((float)AppTime.UnscaledDeltaTime);
+        if (stepsCanvas) canvas.Update((float)AppTime.UnscaledDeltaTime);
     }
 
     public void Draw(GraphicsDevice device, int width, int height)
