@@ -136,7 +136,7 @@ public sealed class ChordGenerator
         GenerateGrid();
         GenerateStrings();
         GenerateCapos();
-        SetDotsSize();
+        Elements.SizeDots(DotSize);
         Elements.Changed();
     }
 
@@ -160,8 +160,7 @@ public sealed class ChordGenerator
         }
         var dots = Elements.Dots;
         for (var i = 0; i < dots.Length; i++) dots[i].Visible = i < pressed;
-        // The top line is the nut when the shape starts at the first fret.
-        if (Elements.FretLines.Length > 0) SetNut(chordVariation.Capo <= 1);
+        Elements.SetNut(chordVariation.Capo <= 1, GridRect.Y, VerticalLinesWeight);
 
         var rootOpen = true;
         var k = 0;
@@ -306,28 +305,7 @@ public sealed class ChordGenerator
         var size = 0.8f * CellWidth;
         var grid = GridRect;
         var x = RightHanded ? grid.X - CapoTextOffset : grid.Right + CapoTextOffset - size;
-        var labels = Elements.FretLabels;
-        for (var i = 0; i < labels.Length; i++)
-        {
-            labels[i].Rect = new RectF(x, grid.Y + CellHeight * i + (CellHeight - size) / 2f, size, size);
-            labels[i].Color = CapoTextColor;
-            labels[i].Text ??= "";
-        }
-    }
-
-    private void SetDotsSize()
-    {
-        var size = DotSize;
-        var dots = Elements.Dots;
-        for (var i = 0; i < dots.Length; i++)
-            dots[i].Rect = dots[i].Rect with { Width = size, Height = size };
-    }
-
-    private void SetNut(bool atNut)
-    {
-        ref var top = ref Elements.FretLines[0];
-        var thickness = atNut ? 3f * VerticalLinesWeight : VerticalLinesWeight;
-        top.Rect = top.Rect with { Y = GridRect.Y + VerticalLinesWeight - thickness, Height = thickness };
+        Elements.PlaceFretLabels(x, grid.Y, CellHeight, size, CapoTextColor);
     }
 
     private static string[][] BuildStringNotes()

@@ -78,6 +78,37 @@ public sealed class DiagramElements
         Grow(ref Dots, dots);
     }
 
+    /// <summary>Fret numbers in square boxes of <paramref name="size"/>, one per row from <paramref name="top"/>, each centred in its row.</summary>
+    public void PlaceFretLabels(float x, float top, float rowHeight, float size, Color color)
+    {
+        for (var i = 0; i < FretLabels.Length; i++)
+        {
+            ref var label = ref FretLabels[i];
+            label.Rect = new RectF(x, top + rowHeight * i + (rowHeight - size) * 0.5f, size, size);
+            label.Color = color;
+            label.Text ??= "";
+        }
+    }
+
+    /// <summary>Gives every dot the side <paramref name="size"/>, keeping where it is.</summary>
+    public void SizeDots(float size)
+    {
+        for (var i = 0; i < Dots.Length; i++)
+            Dots[i].Rect = Dots[i].Rect with { Width = size, Height = size };
+    }
+
+    /// <summary>
+    /// Draws the top fret line as the nut (three times as thick) when the diagram starts at the first fret;
+    /// it grows upwards from the grid's top, so the first row keeps its height.
+    /// </summary>
+    public void SetNut(bool atNut, float gridTop, float weight)
+    {
+        if (FretLines.Length == 0) return;
+        ref var top = ref FretLines[0];
+        var thickness = atNut ? 3f * weight : weight;
+        top.Rect = top.Rect with { Y = gridTop + weight - thickness, Height = thickness };
+    }
+
     /// <summary>The number of dots shown.</summary>
     public int VisibleDots
     {

@@ -141,7 +141,7 @@ public sealed partial class ScaleGenerator
         SetFontSizes();
         GenerateGrid();
         if (ShowCaposText) GenerateCapos();
-        SetDotsSize();
+        Elements.SizeDots(DotSize);
         Elements.Changed();
     }
 
@@ -159,8 +159,7 @@ public sealed partial class ScaleGenerator
             capos[i].Visible = ShowCaposText;
             capos[i].Text = DiagramNumbers.Text(position.Capo + i);
         }
-        // The top line is the nut when the position starts at the first fret.
-        SetNut(position.Capo <= 1);
+        Elements.SetNut(position.Capo <= 1, GridRect.Y, VerticalLinesWeight);
 
         var dots = Elements.Dots;
         for (var j = 0; j < dots.Length; j++) dots[j].Visible = j < total;
@@ -283,31 +282,6 @@ public sealed partial class ScaleGenerator
         var size = DotSize;
         var grid = GridRect;
         var x = RightHanded ? grid.X - CapoTextOffset : grid.Right + CapoTextOffset - size;
-        var labels = Elements.FretLabels;
-        for (var i = 0; i < labels.Length; i++)
-        {
-            // A square box of the dot's size, centred in its row.
-            labels[i].Rect = new RectF(x, grid.Y + CellHeight * i + (CellHeight - size) * 0.5f, size, size);
-            labels[i].Color = CapoTextColor;
-            labels[i].Text ??= "";
-        }
-    }
-
-    private void SetDotsSize()
-    {
-        var size = DotSize;
-        var dots = Elements.Dots;
-        for (var i = 0; i < dots.Length; i++)
-            dots[i].Rect = dots[i].Rect with { Width = size, Height = size };
-    }
-
-    private void SetNut(bool atNut)
-    {
-        if (Elements.FretLines.Length == 0) return;
-        ref var top = ref Elements.FretLines[0];
-        var grid = GridRect;
-        var thickness = atNut ? 3f * VerticalLinesWeight : VerticalLinesWeight;
-        // The nut grows upwards, so row 0 keeps its height.
-        top.Rect = new RectF(grid.X, grid.Y + VerticalLinesWeight - thickness, grid.Width, thickness);
+        Elements.PlaceFretLabels(x, grid.Y, CellHeight, size, CapoTextColor);
     }
 }

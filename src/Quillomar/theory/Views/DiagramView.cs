@@ -101,15 +101,7 @@ public sealed class DiagramView : NodeComponent
 
     private void ApplyLabel(int index, in DiagramLabel label)
     {
-        while (labels.Count <= index)
-        {
-            var text = labelsLayer!.AddChild("Label").AddComponent<Text>();
-            text.Alignment = Alignment.MiddleCenter;
-            text.Wrap = false;
-            text.RichText = false;
-            text.RaycastTarget = false;
-            labels.Add(text);
-        }
+        while (labels.Count <= index) labels.Add(CentredText(labelsLayer!.AddChild("Label")));
         var shown = labels[index];
         Show(shown.Node, label.Visible);
         if (!label.Visible) return;
@@ -148,12 +140,7 @@ public sealed class DiagramView : NodeComponent
             shape.RaycastTarget = false;
             var labelNode = node.AddChild("Label");
             labelNode.Stretch();
-            var text = labelNode.AddComponent<Text>();
-            text.Alignment = Alignment.MiddleCenter;
-            text.Wrap = false;
-            text.RichText = false;
-            text.RaycastTarget = false;
-            dots.Add((shape, text));
+            dots.Add((shape, CentredText(labelNode)));
         }
         var (disc, label) = dots[index];
         Show(disc.Node, dot.Visible);
@@ -165,6 +152,16 @@ public sealed class DiagramView : NodeComponent
         label.Color = dot.TextColor;
         label.Bold = BoldDotLabels;
         label.FontSize = elements!.FontSize;
+    }
+
+    private static Text CentredText(Node node)
+    {
+        var text = node.AddComponent<Text>();
+        text.Alignment = Alignment.MiddleCenter;
+        text.Wrap = false;
+        text.RichText = false;
+        text.RaycastTarget = false;
+        return text;
     }
 
     private Node Layer(string name)

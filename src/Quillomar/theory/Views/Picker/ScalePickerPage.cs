@@ -28,18 +28,17 @@ public static class ScalePickerPage
         var group = content.GetOrAddComponent<CanvasGroup>();
         foreach (var wheel in new[] { key, type, exact }) wheel.Params.ParentCG = group;
 
-        var owner = SceneObject.Create(nameof(ScalePicker), parent);
-        owner.SetActive(false);
-        var picker = owner.AddBehaviour<ScalePicker>();
-        picker.AdaptersRT = adapters;
-        picker.View = content;
-        picker.ScaleKeyAdapter = key;
-        picker.ScaleTypeAdapter = type;
-        picker.ScaleExactAdapter = exact;
-        picker.ScalesSettings = settings;
-        picker.PickerScaleViewer = viewer;
-        picker.Listen();
-        owner.SetActive(true);
+        var picker = ConfiguredBehaviours.Create<ScalePicker>(parent, p =>
+        {
+            p.AdaptersRT = adapters;
+            p.View = content;
+            p.ScaleKeyAdapter = key;
+            p.ScaleTypeAdapter = type;
+            p.ScaleExactAdapter = exact;
+            p.ScalesSettings = settings;
+            p.PickerScaleViewer = viewer;
+            p.Listen();
+        });
 
         if (withButtons)
         {

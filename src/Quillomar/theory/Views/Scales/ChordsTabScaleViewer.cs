@@ -10,16 +10,10 @@ public sealed class ChordsTabScaleViewer : ScaleViewer
     protected override void RegisterListeners()
     {
         base.RegisterListeners();
-        EventManager.StartListeningCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
-        EventManager.StartListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
+        ListenCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
+        ListenCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
     }
 
-    protected override void UnregisterListeners()
-    {
-        base.UnregisterListeners();
-        EventManager.StopListeningCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
-        EventManager.StopListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
-    }
 
     public void OnScaleDiagramClicked(Dictionary<string, string> payload) => OnSmallDiagramClicked(payload);
 

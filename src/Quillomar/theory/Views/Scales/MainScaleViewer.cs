@@ -24,16 +24,10 @@ public sealed class MainScaleViewer : ScaleViewer
     protected override void RegisterListeners()
     {
         base.RegisterListeners();
-        EventManager.StartListeningCustom(TheoryEvents.SetNewOptionsFromMiniDiagrams, OnSetNewOptionsFromMiniDiagrams);
-        EventManager.StartListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
+        ListenCustom(TheoryEvents.SetNewOptionsFromMiniDiagrams, OnSetNewOptionsFromMiniDiagrams);
+        ListenCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
     }
 
-    protected override void UnregisterListeners()
-    {
-        base.UnregisterListeners();
-        EventManager.StopListeningCustom(TheoryEvents.SetNewOptionsFromMiniDiagrams, OnSetNewOptionsFromMiniDiagrams);
-        EventManager.StopListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
-    }
 
     /// <summary>A small diagram was tapped: the scales screen opens on that very position.</summary>
     public void OnSetNewOptionsFromMiniDiagrams(Dictionary<string, string> payload)

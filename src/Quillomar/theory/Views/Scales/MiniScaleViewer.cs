@@ -10,20 +10,12 @@ public sealed class MiniScaleViewer : ScaleViewer
     protected override void RegisterListeners()
     {
         base.RegisterListeners();
-        EventManager.StartListeningCustom(TheoryEvents.PlaylistScaleContainerStateChanged, OnPlaylistScaleContainerStateChanged);
-        EventManager.StartListeningCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
-        EventManager.StartListeningCustom(TheoryEvents.TrackChordButtonClicked, OnTrackChordButtonClicked);
-        EventManager.StartListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
+        ListenCustom(TheoryEvents.PlaylistScaleContainerStateChanged, OnPlaylistScaleContainerStateChanged);
+        ListenCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
+        ListenCustom(TheoryEvents.TrackChordButtonClicked, OnTrackChordButtonClicked);
+        ListenCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
     }
 
-    protected override void UnregisterListeners()
-    {
-        base.UnregisterListeners();
-        EventManager.StopListeningCustom(TheoryEvents.PlaylistScaleContainerStateChanged, OnPlaylistScaleContainerStateChanged);
-        EventManager.StopListeningCustom(TheoryEvents.ScaleDiagramClicked, OnScaleDiagramClicked);
-        EventManager.StopListeningCustom(TheoryEvents.TrackChordButtonClicked, OnTrackChordButtonClicked);
-        EventManager.StopListeningCustom(TheoryEvents.TracksScaleSelectedFromPlaylist, OnTracksScaleSelectedFromPlaylist);
-    }
 
     /// <summary>While the panel's scales container is hidden, taps pass through the diagrams (shown or not).</summary>
     public void OnPlaylistScaleContainerStateChanged(Dictionary<string, string> payload) =>

@@ -56,7 +56,7 @@ public abstract partial class ScaleViewer : Behaviour
     private bool wasEnabled;
     private bool started;
     private bool lastShown;
-    private bool listening;
+    private readonly List<(string Name, EventManager.CustomAction Listener)> customListeners = [];
 
     /// <summary>The page node: the viewer is shown while it is.</summary>
     public Node? Page { get; set; }
@@ -125,22 +125,26 @@ public abstract partial class ScaleViewer : Behaviour
         if (AdapterInUse is { IsStarted: true }) SetScaleSelector();
     }
 
-    /// <summary>Subscribes to the viewer's events; subclasses add theirs after these.</summary>
+    /// <summary>Subscribes to the viewer's events; subclasses add theirs (<see cref="ListenCustom"/>) after these.</summary>
     protected virtual void RegisterListeners()
     {
-        if (listening) return;
-        listening = true;
         EventManager.StartListening(TheoryEvents.ScalesSettingsScreenIsClosed, OnScalesSettingsScreenIsClosed);
-        if (ScaleViewerPickerButton != null)
-            EventManager.StartListeningCustom(TheoryEvents.ScalePickerAdapterApplied, OnScalePickerAdapterApplied);
+        if (ScaleViewerPickerButton != null) ListenCustom(TheoryEvents.ScalePickerAdapterApplied, OnScalePickerAdapterApplied);
     }
 
-    protected virtual void UnregisterListeners()
+    /// <summary>Subscribes to a dictionary event until the viewer is destroyed.</summary>
+    protected void ListenCustom(string eventName, EventManager.CustomAction listener)
     {
-        if (!listening) return;
-        listening = false;
+        customListeners.Add((eventName, listener));
+        EventManager.StartListeningCustom(eventName, listener);
+    }
+
+    private void UnregisterListeners()
+    {
+        if (!started) return;
         EventManager.StopListening(TheoryEvents.ScalesSettingsScreenIsClosed, OnScalesSettingsScreenIsClosed);
-        EventManager.StopListeningCustom(TheoryEvents.ScalePickerAdapterApplied, OnScalePickerAdapterApplied);
+        foreach (var (name, listener) in customListeners) EventManager.StopListeningCustom(name, listener);
+        customListeners.Clear();
     }
 
     private IEnumerator SetScaleSelectorWhenSized()

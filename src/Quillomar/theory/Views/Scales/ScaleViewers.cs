@@ -21,18 +21,15 @@ public static class ScaleViewers
         listNode.SetActive(type == ScaleViewer.ScaleViewerType.Regular);
         gridNode.SetActive(type == ScaleViewer.ScaleViewerType.Grid);
 
-        var owner = SceneObject.Create(typeof(T).Name, parent);
-        // The behaviour is made inactive so that its fields are in place before it wakes.
-        owner.SetActive(false);
-        var viewer = owner.AddBehaviour<T>();
-        viewer.Page = page;
-        viewer.scaleViewerType = type;
-        viewer.ScaleShapeSelectorAdapter = list;
-        viewer.ScaleShapeSelectorGridAdapter = grid;
-        viewer.ScaleShapeSelectorGridAdapterParent = area;
-        viewer.ScalesSettings = settings;
-        configure?.Invoke(viewer);
-        owner.SetActive(true);
-        return viewer;
+        return ConfiguredBehaviours.Create<T>(parent, viewer =>
+        {
+            viewer.Page = page;
+            viewer.scaleViewerType = type;
+            viewer.ScaleShapeSelectorAdapter = list;
+            viewer.ScaleShapeSelectorGridAdapter = grid;
+            viewer.ScaleShapeSelectorGridAdapterParent = area;
+            viewer.ScalesSettings = settings;
+            configure?.Invoke(viewer);
+        });
     }
 }
