@@ -37,12 +37,23 @@ internal abstract partial class Channel
     {
         var chain = Volatile.Read(ref effects);
         for (var i = 0; i < chain.Length; i++)
-            chain[i].Process(dst);
+        {
+            // An effect freed from a callback stays in the chain until the release thread takes it out.
+            if (!chain[i].IsFreed)
+                chain[i].Process(dst);
+        }
+    }
+
+    /// <summary>Stops every effect from processing and from being found by its handle; lock-free.</summary>
+    private void MarkEffectsFreed()
+    {
+        foreach (var effect in Volatile.Read(ref effects))
+            effect.MarkFreed();
     }
 
     private void FreeEffects()
     {
         foreach (var effect in Interlocked.Exchange(ref effects, []))
-            effect.Free();
+            effect.Release();
     }
 }
