@@ -26,6 +26,7 @@ internal sealed class DecodeAheadPipe : IFramePipe
     // Offline only: the reader waits here for the frames it needs, the writer for room; live, nobody waits.
     private readonly object gate = new();
     private volatile bool running = true;
+    private int writerWaiting; // offline: the writer is waiting for room
 
     private long writeIndex;   // frames ever written (writer)
     private long readIndex;    // frames ever read (reader)
@@ -105,9 +106,15 @@ internal sealed class DecodeAheadPipe : IFramePipe
         FadeIn(dst[..(n * 2)]);
         if (fadeTail)
             FadeOutTail(dst[..(n * 2)], readIndex, limit);
-        Volatile.Write(ref readIndex, readIndex + n);
         position += n;
-        if (offline)
+        if (!offline)
+        {
+            Volatile.Write(ref readIndex, readIndex + n);
+            return n;
+        }
+        // A full fence between giving room back and asking whether the writer waits for it, so a wake-up is never lost.
+        Interlocked.Exchange(ref readIndex, readIndex + n);
+        if (Volatile.Read(ref writerWaiting) != 0 && capacity - (Volatile.Read(ref writeIndex) - readIndex) >= ChunkFrames)
             WakeTheOtherSide();
         return n;
     }
@@ -214,8 +221,10 @@ internal sealed class DecodeAheadPipe : IFramePipe
             }
             lock (gate)
             {
+                Interlocked.Exchange(ref writerWaiting, 1);
                 if (running && !HasWork())
                     Monitor.Wait(gate, 50);
+                Volatile.Write(ref writerWaiting, 0);
             }
         }
     }
