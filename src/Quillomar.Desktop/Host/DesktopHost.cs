@@ -12,6 +12,11 @@ internal static class DesktopHost
 
     public static int Run(LaunchOptions options)
     {
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"quillomar: {noDisplay}");
+            return Failed;
+        }
         LaunchOptions.Current = options;
         using var session = AppRuntime.Start(new SystemClock());
         using var content = Composition.Configure(options);

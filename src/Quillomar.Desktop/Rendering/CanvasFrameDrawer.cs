@@ -3,18 +3,18 @@ using Microsoft.Xna.Framework.Graphics;
 using Quillomar.Desktop.Host;
 using Quillomar.Runtime;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
 /// Shows an interface canvas in the window: feeds it the mouse and keyboard, advances it each
-/// frame and draws it with the sprite-batch renderer. <paramref name="build"/> fills the canvas once.
+/// frame (unless its owner does, <paramref name="stepsCanvas"/> false) and draws it with the
+/// sprite-batch renderer. <paramref name="build"/> fills the canvas once.
 /// </summary>
-internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
+internal sealed class CanvasFrameDrawer(Action<Canvas> build, Canvas? existing = null, bool stepsCanvas = true) : IFrameDrawer
 {
-    private static readonly Microsoft.Xna.Framework.Color Background = new(0x12, 0x13, 0x14);
-
-    private readonly Canvas canvas = new();
+    private readonly Canvas canvas = existing ?? new Canvas();
     private SpriteBatchRenderer? renderer;
     private WindowInput? input;
 
@@ -34,13 +34,14 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
     public void Update()
     {
         input?.Poll();
-        canvas.Update((float)AppTime.UnscaledDeltaTime);
+        if (stepsCanvas) canvas.Update((float)AppTime.UnscaledDeltaTime);
     }
 
     public void Draw(GraphicsDevice device, int width, int height)
     {
         if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
-        device.Clear(Background);
+        var background = KitTheme.Background;
+        device.Clear(new Microsoft.Xna.Framework.Color(background.R, background.G, background.B));
         if (renderer != null) canvas.Draw(renderer);
     }
 

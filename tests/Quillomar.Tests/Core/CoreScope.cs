@@ -193,11 +193,15 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        // The player opens the device at its start: headless tests render offline, never on a sound card.
+        Quillomar.Player.ClipPlayer.OutputDevice = Quillomar.Audio.AudioDevice.Offline;
+        ToastManager.Reset();
     }
 }
