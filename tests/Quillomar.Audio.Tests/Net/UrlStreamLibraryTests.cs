@@ -70,7 +70,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     {
         const int cut = 30000;
         var stream = from == "url"
-            ? AudioLib.StreamCreateUrl(server.Url("tone.mp3", $"reset={cut}"))
+            ? AudioLib.StreamCreateUrl(server.Url("tone.mp3", $"reset={cut}").ToString())
             : AudioLib.StreamCreateMemory(NetFixtures.Tone.Value.AsSpan(0, cut));
         Assert.True(SpinWait.SpinUntil(() => from == "memory" || AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
         AudioLib.ChannelPlay(stream);
