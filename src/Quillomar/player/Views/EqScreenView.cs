@@ -13,7 +13,7 @@ namespace Quillomar.Player.Views;
 /// </summary>
 public sealed class EqScreenView : NodeComponent
 {
-    private const float RowHeight = 64f;
+    private const float RowHeight = 96f;
     private const float Side = 16f;
 
     private readonly List<(EQSetting Setting, Slider Slider, Switch Switch, Text Label)> settings = [];
@@ -43,13 +43,13 @@ public sealed class EqScreenView : NodeComponent
     {
         var row = root.TopBand("Setting_" + setting.Id, top, RowHeight, Side, Side);
         row.Fill(KitTheme.Surface, KitTheme.Corner);
-        var label = row.TopBand("Label", 4, 24, 12, 72).Label(setting.DescText, KitTheme.BodySize);
+        var label = row.TopBand("Label", 4, PlayerWidgets.TapSize, 12, 72).Label(setting.DescText, KitTheme.BodySize);
         var switchNode = row.AddChild("Switch");
-        switchNode.SetAnchorsAndOffsets(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 0), new Vector2(-4, PlayerWidgets.TapSize));
+        switchNode.SetAnchorsAndOffsets(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 4), new Vector2(-4, 4 + PlayerWidgets.TapSize));
         var toggle = PlayerWidgets.Switch(switchNode, string.Empty);
         toggle.Set(setting.State, animate: false, notify: false);
         toggle.ValueChanged += setting.OnSwitchToggle;
-        var sliderNode = row.TopBand("Slider", 24, 40, 0, 0);
+        var sliderNode = row.TopBand("Slider", 4 + PlayerWidgets.TapSize, 40, 0, 0);
         var slider = PlayerWidgets.Slider(sliderNode);
         slider.SetLimits(setting.MinSliderValue, setting.MaxSliderValue, notify: false);
         slider.WholeNumbers = true;

@@ -71,8 +71,11 @@ public sealed class PlayerPanelView : NodeComponent
 
     private void BuildTime(Node root)
     {
-        WaveformArea = root.TopBand("Waveform", TimeTop, TimeHeight, 16, 16);
-        var loop = root.TopBand("LoopRange", 2, 18, 4, 4);
+        // The waveform, the slider's rail and the loop's track all span the same 28 … width − 28 units, so a loop
+        // handle stands over the bar and the slider value it means.
+        WaveformArea = root.TopBand("Waveform", TimeTop, TimeHeight, 28, 28);
+        // Kept clear of the window's left 16 units, where the drawer's edge strip takes the pointer.
+        var loop = root.TopBand("LoopRange", 1, 16, 16, 16);
         LoopRange = loop.AddComponent<RangeSlider>();
         loop.Fill(Color.Transparent);
         var loopTrack = loop.AddChild("Track");
@@ -92,7 +95,7 @@ public sealed class PlayerPanelView : NodeComponent
             player.SetLoopHandle(false, high);
         };
 
-        var time = root.TopBand("TimeSlider", TimeTop, TimeHeight, 4, 4);
+        var time = root.TopBand("TimeSlider", TimeTop, TimeHeight, 16, 16);
         TimeSlider = PlayerWidgets.Slider(time);
         TimeSlider.PressStarted += _ => player.OnTimeSliderPoinerDown();
         TimeSlider.PressEnded += _ => player.OnTimeSliderPoinerUp();
@@ -108,7 +111,7 @@ public sealed class PlayerPanelView : NodeComponent
     {
         var handle = track.AddChild(name);
         handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
-        handle.SizeDelta = new Vector2(22, 18);
+        handle.SizeDelta = new Vector2(22, 16);
         handle.Fill(KitTheme.Accent, 4f).RaycastTarget = false;
         handle.Stretched("Letter").Label(letter, KitTheme.CaptionSize, KitTheme.OnAccent, Alignment.MiddleCenter, bold: true);
         return handle;
