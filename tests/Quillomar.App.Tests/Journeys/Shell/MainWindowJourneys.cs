@@ -45,7 +45,8 @@ public sealed class MainWindowJourneys : IDisposable
         app.TapText(item, settleSeconds: 1);
         Assert.Equal(title, app.Title);
         Assert.False(app.Shows("Rate the app"), "the drawer closed before the screen opened");
-        Assert.True(app.Shows("Nothing to show here yet"), "a screen nobody filled shows an empty state");
+        var filled = MainScreenParts.ScreenBuilder(app.Ui.MainScreenView!.Stack.Top!.Name) != null;
+        Assert.True(app.Shows("Nothing to show here yet") != filled, "a screen nobody filled shows an empty state, a filled one its own");
 
         app.TapIcon("arrow_back");
         Assert.Equal("Player", app.Title);
