@@ -43,6 +43,81 @@ internal static class PlayerBenchmarks
             (run, _) => (Model(run, song.Length), null));
     }
 
+    /// <summary>
+    /// The largest distance, in frames, of a metronome click's onset from its place on the beat grid (beat k at
+    /// k × 60 / tempo seconds, to the nearest frame) over ten minutes at 173 beats per minute, rendered offline
+    /// through the player.
+    /// </summary>
+    [Benchmark("player.metronome_onset_error_frames", "frames")]
+    public static double MetronomeOnsetError()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillomar-bench-metronome-").FullName;
+        AudioLib.Free();
+        AppFolders.DataFolder = folder;
+        FileManager.Forget();
+        AppFolders.AssetsFolder = AssetPaths.Root;
+        ClipPlayer.OutputDevice = AudioDevice.Offline;
+        var context = SynchronizationContext.Current;
+        var clock = new SteppedClock();
+        var session = AppRuntime.Start(clock);
+        try
+        {
+            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
+            var player = ClipPlayer.Instance;
+            clock.Advance(clock.FrameSeconds);
+            AppRuntime.Tick();
+            // The "stick" set: both clicks start on their first sample.
+            player.CurrentMetronomeClicksGroup = 2;
+            player.MetronomeVolume = 10;
+            player.MetronomeNotesLength = 4;
+            player.MetronomeNotesCount = 4;
+            ClipPlayer.MetronomeTempoTmp = 173;
+            player.MetronomeEnabled = true;
+            clock.Advance(clock.FrameSeconds);
+            AppRuntime.Tick();
+            var interval = 60.0 / 173 * AudioLib.MixRate;
+            var block = new float[AudioLib.MixRate * 2];
+            long frame = 0, worst = 0, beat = 0, quiet = 200;
+            for (var second = 0; second < 600; second++)
+            {
+                AudioLib.RenderOffline(block);
+                for (var i = 0; i < AudioLib.MixRate; i++, frame++)
+                {
+                    if (Math.Abs(block[2 * i]) <= 0.05f)
+                    {
+                        quiet++;
+                        continue;
+                    }
+
+                    if (quiet >= 200)
+                    {
+                        worst = Math.Max(worst, Math.Abs(frame - (long)Math.Round(beat * interval)));
+                        beat++;
+                    }
+
+                    quiet = 0;
+                }
+            }
+
+            if (beat < 1700)
+            {
+                throw new InvalidOperationException("only " + beat + " clicks in ten minutes");
+            }
+
+            return worst;
+        }
+        finally
+        {
+            AppRuntime.Quit();
+            AppRuntime.Tick();
+            session.Dispose();
+            SynchronizationContext.SetSynchronizationContext(context);
+            AudioLib.Free();
+            ClipPlayer.OutputDevice = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static TrackButtonModel Model(int run, long size) => new()
     {
         id = run + 1,
