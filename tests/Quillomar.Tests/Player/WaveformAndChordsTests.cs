@@ -24,6 +24,24 @@ public sealed class WaveformAndChordsTests
         Assert.Equal(bars.X(119), bars.X(500));
     }
 
+    [Fact]
+    public void TheBarsAreLaidOutAgainWhenThePanelChangesSize()
+    {
+        var canvas = new Quillomar.Ui.Canvas(480, 800);
+        var area = canvas.Root.AddChild("Waveform");
+        area.SetAnchorsAndOffsets(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(478, 40));
+        var bars = new WaveformBars();
+        var view = Quillomar.Player.Views.WaveformView.Build(area, bars);
+        view.Refresh();
+        Assert.Equal(2, view.Bars[0].Node.Size.X, 3);
+        Assert.Equal(476, view.Bars[119].Node.WorldRect.X - area.WorldRect.X, 3);
+
+        area.SetAnchorsAndOffsets(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(239, 40));
+        view.Refresh();
+        Assert.Equal(1, view.Bars[0].Node.Size.X, 3);
+        Assert.Equal(238, view.Bars[119].Node.WorldRect.X - area.WorldRect.X, 3);
+    }
+
     private static WaveformBars Laid()
     {
         var bars = new WaveformBars();

@@ -13,7 +13,7 @@ public sealed class WaveformView : NodeComponent
     /// <summary>The rest of the track, the played part, and what has not downloaded yet.</summary>
     public static readonly Color NormalColour = KitTheme.TextSecondary.WithAlpha(0.7f);
     public static readonly Color ActiveColour = KitTheme.Accent;
-    public static readonly Color DownloadingColour = KitTheme.Outline.WithAlpha(0.6f);
+    public static readonly Color DownloadingColour = KitTheme.Outline.WithAlpha(0.45f);
 
     private readonly List<Shape> bars = [];
     private WaveformBars model = null!;
