@@ -12,7 +12,9 @@ public static class AppParts
     public static IReadOnlyList<Action> Registrations { get; } =
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
+        Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
+        Packs.PacksPage.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>
