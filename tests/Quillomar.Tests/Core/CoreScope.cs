@@ -193,5 +193,6 @@ public sealed class CoreScope : IDisposable
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        AppFolders.ReadOnly = false;
     }
 }
