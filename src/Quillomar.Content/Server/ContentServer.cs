@@ -39,6 +39,7 @@ public sealed class ContentServer : IAsyncDisposable
         AssetBundlesFolder = ContentServerPaths.AssetBundles,
         SdfFontsBundlesFolder = ContentServerPaths.Fonts,
         RemoteConfigPath = ContentServerPaths.RemoteConfig,
+        Pinned = true,
     };
 
     private ContentServer(WebApplication app, string hostAddress)
