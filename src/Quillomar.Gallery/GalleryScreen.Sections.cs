@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Gallery;
 
@@ -22,7 +23,7 @@ public static partial class GalleryScreen
         GalleryWidgets.SectionTitle(content, "Buttons");
         var row = GalleryWidgets.Row(content, "Buttons", 52);
         var play = GalleryWidgets.ContainedButton(row, "PLAY", 112);
-        var status = Paragraph(content, "Tap a button", 18, GalleryTheme.TextDim);
+        var status = Paragraph(content, "Tap a button", 18, KitTheme.TextSecondary);
         status.FontSize = 12f;
         play.Clicked += () => status.Value = "PLAY tapped";
         GalleryWidgets.OutlinedButton(row, "ОТМЕНА", 120).Clicked += () => status.Value = "ОТМЕНА нажата";
@@ -51,7 +52,7 @@ public static partial class GalleryScreen
         var slider = GalleryWidgets.Slider(row, 250);
         var value = GalleryWidgets.Label(row, "", 84, 48);
         var volume = GalleryWidgets.Knob(row);
-        var volumeLabel = GalleryWidgets.Label(row, "", 40, 48, 12f, GalleryTheme.TextDim);
+        var volumeLabel = GalleryWidgets.Label(row, "", 40, 48, 12f, KitTheme.TextSecondary);
         volume.ValueChanged += v => volumeLabel.Value = $"{v:0}%";
         volume.SetLimits(0, 100);
         volume.WholeNumbers = true;
@@ -98,8 +99,8 @@ public static partial class GalleryScreen
         var strings = 6;
         var frets = 4;
         var cell = (97.2f - 1f) / (strings - 1);
-        for (var s = 0; s < strings; s++) Bar(grid, s * cell, 0, 1f, 95.8f, GalleryTheme.TextDim);
-        for (var f = 0; f <= frets; f++) Bar(grid, 0, f * 95.8f / frets, 97.2f, f == 0 ? 3f : 1f, GalleryTheme.TextDim);
+        for (var s = 0; s < strings; s++) Bar(grid, s * cell, 0, 1f, 95.8f, KitTheme.TextSecondary);
+        for (var f = 0; f <= frets; f++) Bar(grid, 0, f * 95.8f / frets, 97.2f, f == 0 ? 3f : 1f, KitTheme.TextSecondary);
         (int String, int Fret, string Label, bool Root)[] dots = [(1, 3, "R", true), (2, 2, "3", false), (4, 1, "5", false), (5, 3, "R", true)];
         foreach (var (s, f, label, root) in dots)
         {
@@ -109,7 +110,7 @@ public static partial class GalleryScreen
             dot.AnchoredPosition = new Vector2(s * cell + 0.5f, (f - 0.5f) * 95.8f / frets);
             var circle = dot.AddComponent<Shape>();
             circle.Kind = ShapeKind.Circle;
-            circle.Color = root ? GalleryTheme.Accent : GalleryTheme.Text;
+            circle.Color = root ? KitTheme.Accent : KitTheme.TextPrimary;
             var text = dot.AddChild("Label");
             text.Stretch();
             var t = text.AddComponent<Text>();
@@ -117,9 +118,9 @@ public static partial class GalleryScreen
             t.FontSize = 9f;
             t.Bold = true;
             t.Alignment = Alignment.MiddleCenter;
-            t.Color = GalleryTheme.OnAccent;
+            t.Color = KitTheme.OnAccent;
         }
-        var caption = GalleryWidgets.Label(holder, "Am · ля минор", 110, 20, 12f, GalleryTheme.TextDim);
+        var caption = GalleryWidgets.Label(holder, "Am · ля минор", 110, 20, 12f, KitTheme.TextSecondary);
         caption.Node.AnchorMin = caption.Node.AnchorMax = Vector2.Zero;
         caption.Node.Pivot = Vector2.Zero;
         caption.Node.AnchoredPosition = new Vector2(24, 108);
@@ -145,18 +146,18 @@ public static partial class GalleryScreen
         radial.Type = ImageType.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.FillAmount = 0.7f;
-        radial.Color = GalleryTheme.Accent;
+        radial.Color = KitTheme.Accent;
         var barCell = area.AddChild("Bar");
         var bar = ImageNode(barCell, null);
         bar.Node.SizeDelta = new Vector2(140, 8);
-        bar.Color = GalleryTheme.Outline;
+        bar.Color = KitTheme.Outline;
         var progress = bar.Node.AddChild("Progress");
         progress.Stretch();
         var fill = progress.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.4f;
-        fill.Color = GalleryTheme.Accent;
+        fill.Color = KitTheme.Accent;
     }
 
     private static Text Paragraph(Node content, string text, float height, Color? color = null)
@@ -166,7 +167,7 @@ public static partial class GalleryScreen
         var label = node.AddComponent<Text>();
         label.Value = text;
         label.FontSize = GalleryTheme.BodySize;
-        label.Color = color ?? GalleryTheme.Text;
+        label.Color = color ?? KitTheme.TextPrimary;
         label.Alignment = Alignment.MiddleLeft;
         return label;
     }
@@ -179,7 +180,7 @@ public static partial class GalleryScreen
         shape.Kind = kind;
         shape.CornerRadius = radius;
         shape.Thickness = thickness;
-        shape.Color = kind is ShapeKind.Ring or ShapeKind.Line || thickness > 0 ? GalleryTheme.Accent : GalleryTheme.SurfaceHigh;
+        shape.Color = kind is ShapeKind.Ring or ShapeKind.Line || thickness > 0 ? KitTheme.Accent : KitTheme.SurfaceRaised;
         return shape;
     }
 

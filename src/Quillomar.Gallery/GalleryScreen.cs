@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Gallery;
 
@@ -14,7 +15,7 @@ public static partial class GalleryScreen
         var root = canvas.Root;
         var background = root.AddChild("Background");
         background.Stretch();
-        background.AddComponent<Image>().Color = GalleryTheme.Background;
+        background.AddComponent<Image>().Color = KitTheme.Background;
 
         var view = root.AddChild("Scroll View");
         view.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, 56), Vector2.Zero);
@@ -51,7 +52,7 @@ public static partial class GalleryScreen
     {
         var bar = root.AddChild("App Bar");
         bar.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 56));
-        bar.AddComponent<Image>().Color = GalleryTheme.Surface;
+        bar.AddComponent<Image>().Color = KitTheme.Surface;
         var layout = bar.AddComponent<HorizontalLayoutGroup>();
         layout.Padding = new Padding(4, 4, 4, 4);
         layout.Spacing = 8;

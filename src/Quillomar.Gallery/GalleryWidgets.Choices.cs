@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Gallery;
 
@@ -20,7 +21,7 @@ internal static partial class GalleryWidgets
         frame.Kind = group != null ? ShapeKind.Ring : ShapeKind.RoundedRect;
         frame.CornerRadius = 3f;
         frame.Thickness = 2f;
-        frame.Color = GalleryTheme.TextDim;
+        frame.Color = KitTheme.TextSecondary;
         var check = box.AddChild("Check");
         check.Stretch();
         if (group != null)
@@ -28,15 +29,15 @@ internal static partial class GalleryWidgets
             check.Stretch(5f);
             var dot = check.AddComponent<Shape>();
             dot.Kind = ShapeKind.Circle;
-            dot.Color = GalleryTheme.Accent;
+            dot.Color = KitTheme.Accent;
         }
         else
         {
             var fill = check.AddComponent<Shape>();
             fill.Kind = ShapeKind.RoundedRect;
             fill.CornerRadius = 3f;
-            fill.Color = GalleryTheme.Accent;
-            Icon(check, "check", 18f, GalleryTheme.OnAccent);
+            fill.Color = KitTheme.Accent;
+            Icon(check, "check", 18f, KitTheme.OnAccent);
         }
         var label = Label(node, text, width - 44, GalleryTheme.TapSize);
         label.Node.AnchorMin = label.Node.AnchorMax = new Vector2(0, 0.5f);
@@ -82,8 +83,8 @@ internal static partial class GalleryWidgets
         toggle.HandleGraphic = knob;
         toggle.OnLabel = onLabel;
         toggle.OffLabel = offLabel;
-        toggle.TrackOnColor = GalleryTheme.Accent.WithAlpha(0.5f);
-        toggle.HandleOnColor = GalleryTheme.Accent;
+        toggle.TrackOnColor = KitTheme.Accent.WithAlpha(0.5f);
+        toggle.HandleOnColor = KitTheme.Accent;
         toggle.Set(false, animate: false, notify: false);
         return toggle;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Gallery;
 
@@ -24,7 +25,7 @@ internal static partial class GalleryWidgets
         var label = node.AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
-        label.Color = color ?? GalleryTheme.Text;
+        label.Color = color ?? KitTheme.TextPrimary;
         label.Alignment = Alignment.MiddleLeft;
         label.RaycastTarget = false;
         return label;
@@ -38,7 +39,7 @@ internal static partial class GalleryWidgets
         label.Value = text.ToUpperInvariant();
         label.FontSize = GalleryTheme.TitleSize;
         label.Bold = true;
-        label.Color = GalleryTheme.Accent;
+        label.Color = KitTheme.Accent;
         label.Alignment = Alignment.LowerLeft;
         return label;
     }
@@ -50,26 +51,26 @@ internal static partial class GalleryWidgets
         var icon = node.AddComponent<Icon>();
         icon.IconName = name;
         icon.FontSize = size;
-        icon.Color = color ?? GalleryTheme.Text;
+        icon.Color = color ?? KitTheme.TextPrimary;
         icon.RaycastTarget = false;
         return icon;
     }
 
     public static Button ContainedButton(Node parent, string text, float width) =>
-        PillButton(parent, text, width, GalleryTheme.OnAccent,
-            new ColorBlock(GalleryTheme.Accent, Color.Hex("#9ADBD4"), Color.Hex("#5FB3AB"), GalleryTheme.Outline));
+        PillButton(parent, text, width, KitTheme.OnAccent,
+            new ColorBlock(KitTheme.Accent, Color.Hex("#9ADBD4"), Color.Hex("#5FB3AB"), KitTheme.Outline));
 
     public static Button OutlinedButton(Node parent, string text, float width)
     {
-        var button = PillButton(parent, text, width, GalleryTheme.Accent,
-            new ColorBlock(Color.Transparent, GalleryTheme.Accent.WithAlpha(0.08f), GalleryTheme.Accent.WithAlpha(0.16f), Color.Transparent));
+        var button = PillButton(parent, text, width, KitTheme.Accent,
+            new ColorBlock(Color.Transparent, KitTheme.Accent.WithAlpha(0.08f), KitTheme.Accent.WithAlpha(0.16f), Color.Transparent));
         var border = button.Node.AddChild("Border");
         border.Stretch();
         var outline = border.AddComponent<Shape>();
         outline.Kind = ShapeKind.RoundedRect;
         outline.CornerRadius = 24f;
         outline.Thickness = 1f;
-        outline.Color = GalleryTheme.Outline;
+        outline.Color = KitTheme.Outline;
         outline.RaycastTarget = false;
         return button;
     }
@@ -114,19 +115,19 @@ internal static partial class GalleryWidgets
         var railShape = rail.AddComponent<Shape>();
         railShape.Kind = ShapeKind.RoundedRect;
         railShape.CornerRadius = 2f;
-        railShape.Color = GalleryTheme.Outline;
+        railShape.Color = KitTheme.Outline;
         var fill = rail.AddChild("Fill");
         fill.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var fillShape = fill.AddComponent<Shape>();
         fillShape.Kind = ShapeKind.RoundedRect;
         fillShape.CornerRadius = 2f;
-        fillShape.Color = GalleryTheme.Accent;
+        fillShape.Color = KitTheme.Accent;
         var handle = rail.AddChild("Handle");
         handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
         handle.SizeDelta = new Vector2(20, 20);
         var knob = handle.AddComponent<Shape>();
         knob.Kind = ShapeKind.Circle;
-        knob.Color = GalleryTheme.Accent;
+        knob.Color = KitTheme.Accent;
         var slider = node.AddComponent<Slider>();
         slider.TrackArea = rail;
         slider.FillRect = fill;
@@ -141,12 +142,12 @@ internal static partial class GalleryWidgets
         var ring = node.AddComponent<Shape>();
         ring.Kind = ShapeKind.Ring;
         ring.Thickness = 2f;
-        ring.Color = GalleryTheme.Outline;
+        ring.Color = KitTheme.Outline;
         var face = node.AddChild("Face");
         face.Stretch(6f);
         var disc = face.AddComponent<Shape>();
         disc.Kind = ShapeKind.Circle;
-        disc.Color = GalleryTheme.SurfaceHigh;
+        disc.Color = KitTheme.SurfaceRaised;
         disc.RaycastTarget = false;
         var indicator = face.AddChild("Indicator");
         indicator.Stretch();
@@ -156,7 +157,7 @@ internal static partial class GalleryWidgets
         mark.LineStart = new Vector2(0.5f, 0.1f);
         mark.LineEnd = new Vector2(0.5f, 0.4f);
         mark.Thickness = 3f;
-        mark.Color = GalleryTheme.Accent;
+        mark.Color = KitTheme.Accent;
         mark.RaycastTarget = false;
         var knob = node.AddComponent<Knob>();
         knob.Indicator = indicator;
@@ -170,21 +171,23 @@ internal static partial class GalleryWidgets
         var background = node.AddComponent<Shape>();
         background.Kind = ShapeKind.RoundedRect;
         background.CornerRadius = 4f;
-        background.Color = GalleryTheme.SurfaceHigh;
+        background.Color = KitTheme.SurfaceRaised;
         var underline = node.AddChild("Underline");
-        underline.SetAnchorsAndOffsets(Vector2.UnitY, Vector2.One, new Vector2(0, -2), Vector2.Zero);
-        underline.AddComponent<Image>().Color = GalleryTheme.Accent;
+        underline.SetAnchorsAndOffsets(Vector2.UnitY, Vector2.One, new Vector2(0, -1), Vector2.Zero);
+        var mark = underline.AddComponent<Image>();
         var text = Label(node, "", width, GalleryTheme.TapSize);
         text.Node.Stretch();
         text.Node.SizeDelta = new Vector2(-24, 0);
         text.Wrap = false;
-        var placeholder = Label(node, hint, width, GalleryTheme.TapSize, GalleryTheme.BodySize, GalleryTheme.TextDim);
+        var placeholder = Label(node, hint, width, GalleryTheme.TapSize, GalleryTheme.BodySize, KitTheme.TextSecondary);
         placeholder.Node.Stretch();
         placeholder.Node.SizeDelta = new Vector2(-24, 0);
         var field = node.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.TintsTarget = false;
+        field.FocusMark = mark;
+        field.FocusChanged += focused => underline.SetAnchorsAndOffsets(Vector2.UnitY, Vector2.One, new Vector2(0, focused ? -2 : -1), Vector2.Zero);
         return field;
     }
 
@@ -201,7 +204,7 @@ internal static partial class GalleryWidgets
         outline.Kind = ShapeKind.RoundedRect;
         outline.CornerRadius = 4f;
         outline.Thickness = 1f;
-        outline.Color = GalleryTheme.Outline;
+        outline.Color = KitTheme.Outline;
         outline.RaycastTarget = false;
         var caption = Label(node, "", width, GalleryTheme.TapSize);
         caption.Node.Stretch();
@@ -211,13 +214,13 @@ internal static partial class GalleryWidgets
         arrow.Pivot = new Vector2(1, 0.5f);
         arrow.AnchoredPosition = new Vector2(-8, 0);
         arrow.SizeDelta = new Vector2(24, 24);
-        Icon(arrow, "expand_more", 24f, GalleryTheme.TextDim);
+        Icon(arrow, "expand_more", 24f, KitTheme.TextSecondary);
         var dropdown = node.AddComponent<Dropdown>();
         dropdown.TargetGraphic = background;
-        dropdown.Colors = new ColorBlock(GalleryTheme.SurfaceHigh, Color.Hex("#33363A"), Color.Hex("#3A3D42"), GalleryTheme.Surface);
+        dropdown.Colors = new ColorBlock(KitTheme.SurfaceRaised, Color.Hex("#33363A"), Color.Hex("#3A3D42"), KitTheme.Surface);
         dropdown.Caption = caption;
-        dropdown.ListColor = GalleryTheme.SurfaceHigh;
-        dropdown.ChosenColor = GalleryTheme.Accent;
+        dropdown.ListColor = KitTheme.SurfaceRaised;
+        dropdown.ChosenColor = KitTheme.Accent;
         dropdown.SetOptions(options);
         return dropdown;
     }

@@ -1,19 +1,25 @@
 namespace Quillomar.Runtime.Tests;
 
-/// <summary>Base of tests that drive a fresh runtime on a stepped clock of 60 frames per second.</summary>
+/// <summary>
+/// Base of tests that drive a fresh runtime on a stepped clock of 60 frames per second, whose worker tasks wait
+/// in <see cref="Workers"/> until the test runs them (or go to the thread pool, for a fixture given that).
+/// </summary>
 public abstract class RuntimeFixture : IDisposable
 {
     private readonly RuntimeSession session;
 
-    protected RuntimeFixture()
+    protected RuntimeFixture(IWorkScheduler? workers = null)
     {
         RuntimeLog.WriteToStandardError = false;
         RuntimeLog.Reported += OnReported;
         Clock = new SteppedClock(1.0 / 60);
-        session = AppRuntime.Start(Clock);
+        session = AppRuntime.Start(Clock, workers ?? Workers);
     }
 
     protected SteppedClock Clock { get; }
+
+    /// <summary>Worker tasks queued and not yet run; unused when the fixture was given another scheduler.</summary>
+    protected SteppedWorkScheduler Workers { get; } = new();
 
     /// <summary>Failures the runtime caught and reported during the test.</summary>
     protected List<string> Reported { get; } = [];

@@ -1,88 +1,75 @@
-using NLayer;
+using Quillomar.Audio.Native;
 
 namespace Quillomar.Audio.Decoding;
 
-/// <summary>MP3 through NLayer. Seeks by sample through NLayer's position, which counts float bytes.</summary>
-internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress
+/// <summary>
+/// MP3 files and memory through libmpg123: gapless (exactly the encoder's input, neither its delay nor its padding)
+/// and seekable to the sample. A damaged or cut-off file plays up to where it breaks and reports a short end.
+/// </summary>
+internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress, IEndReport
 {
     private readonly Stream stream;
-    private readonly MpegFile file;
+    private readonly Mpg123Decoder decoder;
+    private readonly int channels;
     private bool ended;
+    private bool endedShort;
 
     public Mp3Decoder(Stream stream)
     {
         this.stream = stream;
+        decoder = Mpg123Decoder.ForStream(stream);
         try
         {
-            file = new MpegFile(stream);
-            Format = new AudioFormat(file.SampleRate, file.Channels);
+            Format = decoder.TryReadFormat() ?? throw new AudioFailure(AudioError.FileFormat, "MP3 without a frame");
+            if (!Format.IsValid)
+                throw new AudioFailure(AudioError.FileFormat, $"MP3 format {Format} not supported");
+            channels = Format.Channels;
+            if (stream.CanSeek)
+                decoder.Scan();
+            LengthFrames = decoder.Length;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch
         {
-            throw new AudioFailure(AudioError.FileFormat, "not a readable MP3 file: " + e.Message);
+            decoder.Dispose();
+            throw;
         }
-        if (!Format.IsValid)
-            throw new AudioFailure(AudioError.FileFormat, "MP3 without a valid first frame");
     }
 
     public AudioFormat Format { get; }
-    public long LengthFrames => file.CanSeek ? file.Length / (sizeof(float) * Format.Channels) : -1;
+    public long LengthFrames { get; }
     public bool Ended => ended;
+    public bool EndedShort => endedShort;
     public long BytesRead => stream.CanSeek ? stream.Position : 0;
     public long BytesDownloaded => BytesTotal;
     public long BytesTotal => stream.CanSeek ? stream.Length : 0;
 
     public int Read(Span<float> buffer)
     {
-        int n;
-        try
+        while (!ended)
         {
-            n = file.ReadSamples(buffer[..(buffer.Length / Format.Channels * Format.Channels)]);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A damaged frame near the end: stop there instead of failing the whole stream.
-            n = 0;
-        }
-        if (n == 0)
+            var n = decoder.Read(buffer, channels, out var status);
+            if (n > 0)
+                return n;
+            if (status is Mpg123Native.Ok or Mpg123Native.NewFormat)
+                continue;
             ended = true;
-        return n;
+            // Done is the track's end; anything else is data it could not get past.
+            endedShort = status != Mpg123Native.Done || (LengthFrames >= 0 && decoder.Position < LengthFrames);
+        }
+        return 0;
     }
 
     public bool Seek(long frame)
     {
-        if (!file.CanSeek || frame < 0)
+        if (frame < 0 || (LengthFrames >= 0 && frame > LengthFrames) || !decoder.Seek(frame))
             return false;
-        var bytesPerFrame = sizeof(float) * Format.Channels;
-        file.Position = frame * bytesPerFrame;
-        ended = false;
-        // NLayer lands on an MPEG frame boundary at or before the target, and after a jump into the stream its
-        // output starts one granule (576 samples) earlier than the position it reports; decode up to the target.
-        var landed = file.Position / bytesPerFrame;
-        var skip = frame - landed + (landed > 0 ? GranuleFrames : 0);
-        Discard(skip);
+        ended = endedShort = false;
         return true;
-    }
-
-    private const int GranuleFrames = 576;
-
-    private void Discard(long frames)
-    {
-        Span<float> scratch = stackalloc float[1152 * 2];
-        var perRead = scratch.Length / Format.Channels * Format.Channels;
-        while (frames > 0)
-        {
-            var want = (int)Math.Min(frames * Format.Channels, perRead);
-            var n = Read(scratch[..want]);
-            if (n == 0)
-                return;
-            frames -= n / Format.Channels;
-        }
     }
 
     public void Dispose()
     {
-        file.Dispose();
+        decoder.Dispose();
         stream.Dispose();
     }
 }

@@ -15,6 +15,7 @@ public static class NativeLibraries
     public const string SoundTouch = "SoundTouchDll";
     public const string Lame = "mp3lame";
     public const string Flac = "FLAC";
+    public const string Mpg123 = "mpg123";
 
     private static readonly (string Name, string File, string Package)[] Known =
     [
@@ -22,6 +23,7 @@ public static class NativeLibraries
         (SoundTouch, "libSoundTouchDll.so.1", "libsoundtouch1"),
         (Lame, "libmp3lame.so.0", "libmp3lame0"),
         (Flac, "libFLAC.so.12", "libflac12"),
+        (Mpg123, "libmpg123.so.0", "libmpg123-0"),
     ];
 
     private static int registered;

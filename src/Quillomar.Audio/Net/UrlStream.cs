@@ -5,21 +5,19 @@ namespace Quillomar.Audio.Net;
 /// inside the downloaded part) and handed to the download callback; a read finds nothing while the
 /// download stalls and goes on when bytes come again.
 /// </summary>
-public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
+public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress, IEndReport
 {
-    private const int MinProbeBytes = 4096;
     private readonly ProgressiveBuffer buffer = new();
     private readonly CancellationTokenSource cancel = new();
     private readonly DownloadProc? downloadProc;
     private readonly object? user;
-    private Mp3StreamInfo info = null!;
     private long? contentLength;
     private int freed;
 
     public Uri Address { get; }
-    public int SampleRate => info.SampleRate;
-    public int Channels => info.Channels;
-    public AudioFormat Format => new(info.SampleRate, info.Channels);
+    public int SampleRate => format.SampleRate;
+    public int Channels => format.Channels;
+    public AudioFormat Format => format;
 
     /// <summary>Bytes downloaded so far.</summary>
     public long DownloadedBytes => buffer.Length;
@@ -27,8 +25,8 @@ public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
     /// <summary>The body's size: Content-Length, or the downloaded size once complete; 0 while unknown.</summary>
     public long TotalBytes => contentLength ?? (buffer.Ended && end?.Outcome == DownloadOutcome.Completed ? buffer.Length : 0);
 
-    /// <summary>Length in seconds known from the start (Info frame, or size and bit rate); null when neither is known.</summary>
-    public double? LengthSeconds => info.Seconds(contentLength ?? (buffer.Ended ? buffer.Length : null));
+    /// <summary>Length in seconds known from the start (Info header, or size and bit rate); null when neither is known.</summary>
+    public double? LengthSeconds => LengthFrames is >= 0 and var frames ? frames / (double)format.SampleRate : null;
 
     /// <summary>How the download ended, or null while it runs.</summary>
     public DownloadEnd? DownloadEnded => end;
@@ -71,29 +69,9 @@ public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
         var response = Connect();
         contentLength = response.Content.Headers.ContentLength;
         StartDownload(response);
-        info = ProbeFormat();
         if (NetSettings.WaitForPreBuffer)
             buffer.WaitFor(Math.Min(NetSettings.PreBufferBytes, contentLength ?? long.MaxValue), NetSettings.ConnectTimeout + NetSettings.IdleTimeout);
         OpenDecoder();
-    }
-
-    private Mp3StreamInfo ProbeFormat()
-    {
-        var wait = NetSettings.ConnectTimeout + NetSettings.IdleTimeout;
-        var want = (long)MinProbeBytes;
-        var probe = new byte[Mp3StreamInfo.ProbeBytes];
-        while (true)
-        {
-            if (!buffer.WaitFor(want, wait))
-                throw new UrlStreamException(UrlStreamFailure.Timeout, "no audio arrived in time");
-            var have = (int)Math.Min(buffer.Length, probe.Length);
-            buffer.Read(0, probe.AsSpan(0, have));
-            if (Mp3StreamInfo.Parse(probe.AsSpan(0, have)) is { } found)
-                return found;
-            if (have >= probe.Length || buffer.Ended)
-                throw new UrlStreamException(UrlStreamFailure.NotAudio, "the body is not an MP3 stream");
-            want = Math.Min(probe.Length, want * 2);
-        }
     }
 
     /// <summary>Stops the download (one "cancelled" end call if it was still running) and the decoder.</summary>
@@ -105,7 +83,7 @@ public sealed partial class UrlStream : ISeekableSampleSource, IFileProgress
             EndDownload(new DownloadEnd(DownloadOutcome.Cancelled, "the stream was freed", buffer.Length));
         cancel.Cancel();
         buffer.Close();
-        mpeg?.Dispose();
+        decoder?.Dispose();
         client?.Dispose();
     }
 }

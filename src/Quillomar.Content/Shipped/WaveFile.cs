@@ -1,28 +1,20 @@
-using System.Buffers.Binary;
+using NAudio.Wave;
 
 namespace Quillomar.Content.Shipped;
 
-/// <summary>Writes 16-bit PCM mono WAV files.</summary>
+/// <summary>Writes 16-bit PCM mono WAV files through NAudio's writer.</summary>
 public static class WaveFile
 {
     public static byte[] Encode(float[] samples, int sampleRate)
     {
-        var bytes = new byte[44 + samples.Length * 2];
-        var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + samples.Length * 2);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);           // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);           // mono
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples.Length * 2);
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767));
-        return bytes;
+        // Rounded and clamped here: the writer's own float conversion truncates and wraps past full scale.
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        using var memory = new MemoryStream();
+        using (var writer = new WaveFileWriter(memory, new WaveFormat(sampleRate, 16, 1)))
+            writer.WriteSamples(pcm, 0, pcm.Length);
+        // Disposing the writer completed the header and closed the stream; its bytes stay readable.
+        return memory.ToArray();
     }
 }

@@ -6,7 +6,7 @@ namespace Quillomar.Content.Synthesis;
 /// Renders a backing track (drums, bass and chords) from its arrangement and groove family.
 /// Pure and deterministic: the same arrangement, family and seed give the same samples.
 /// </summary>
-public static partial class TrackSynthesizer
+public static class TrackSynthesizer
 {
     /// <summary>Seconds of ring-out after the closing bar.</summary>
     public const double TailSeconds = 1.5;

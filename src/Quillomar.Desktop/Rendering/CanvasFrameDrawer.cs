@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Quillomar.Desktop.Host;
 using Quillomar.Runtime;
 using Quillomar.Ui;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Desktop.Rendering;
 
@@ -12,8 +13,6 @@ namespace Quillomar.Desktop.Rendering;
 /// </summary>
 internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
 {
-    private static readonly Microsoft.Xna.Framework.Color Background = new(0x12, 0x13, 0x14);
-
     private readonly Canvas canvas = new();
     private SpriteBatchRenderer? renderer;
     private WindowInput? input;
@@ -40,7 +39,8 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
     public void Draw(GraphicsDevice device, int width, int height)
     {
         if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
-        device.Clear(Background);
+        var background = KitTheme.Background;
+        device.Clear(new Microsoft.Xna.Framework.Color(background.R, background.G, background.B));
         if (renderer != null) canvas.Draw(renderer);
     }
 

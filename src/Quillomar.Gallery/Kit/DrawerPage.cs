@@ -4,15 +4,18 @@ using Quillomar.Ui.Kit;
 
 namespace Quillomar.Gallery.Kit;
 
-/// <summary>A navigation drawer with menu rows; opened by a button or dragged from the left edge.</summary>
+/// <summary>
+/// A navigation drawer with menu rows; opened by a button or dragged from the page's left edge. It lives
+/// on the overlay above the app bar and tabs, so it opens over them and the shade dims them too.
+/// </summary>
 internal static class DrawerPage
 {
     public static void Build(Node page, KitGalleryContext context)
     {
         var status = page.TopBand("Status", 80, 32).Label("Drawer closed", KitTheme.BodySize, KitTheme.TextSecondary, Alignment.MiddleCenter);
-        var view = page.Stretched("Drawer").AddComponent<NavigationDrawerView>();
+        var view = context.Overlay.Stretched("Drawer").AddComponent(new NavigationDrawerView(new NavigationDrawer()) { EdgeStrip = false });
         KitGallery.Buttons(page, 16, ("OPEN DRAWER", view.Drawer.Open));
-        view.Node.SetAsLastSibling();
+        view.AddEdgeStrip(page);
         view.Drawer.OpenEnded += () => status.Value = "Drawer opened";
         view.Drawer.ClosedEnded += () => status.Value = "Drawer closed";
         var header = view.Panel.TopBand("Header", 0, 120);

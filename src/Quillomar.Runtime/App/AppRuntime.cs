@@ -17,15 +17,16 @@ public static partial class AppRuntime
 
     /// <summary>
     /// Starts a fresh runtime on the calling thread (replacing a running one without notifications) and installs
-    /// its <see cref="MainThreadContext"/> there. Disposing the result stops it.
+    /// its <see cref="MainThreadContext"/> there. <see cref="WorkerTasks"/> run on <paramref name="workers"/>, the
+    /// thread pool by default. Disposing the result stops it.
     /// </summary>
-    public static RuntimeSession Start(IClock? clock = null)
+    public static RuntimeSession Start(IClock? clock = null, IWorkScheduler? workers = null)
     {
         if (world != null)
         {
             Stop();
         }
-        var started = new RuntimeWorld(clock ?? new SystemClock());
+        var started = new RuntimeWorld(clock ?? new SystemClock(), workers ?? ThreadPoolWorkScheduler.Instance);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(started.Context);
         world = started;

@@ -3,15 +3,17 @@ namespace Quillomar.Runtime;
 /// <summary>Everything one running application holds: scene, routines, main-thread queue, screens, time and quit state.</summary>
 internal sealed partial class RuntimeWorld
 {
-    public RuntimeWorld(IClock clock)
+    public RuntimeWorld(IClock clock, IWorkScheduler workers)
     {
         Time = new FrameTime(clock);
+        Workers = workers;
         MainThreadId = Environment.CurrentManagedThreadId;
         Context = new MainThreadContext(this);
         Routines = new RoutineScheduler(this);
     }
 
     public FrameTime Time { get; }
+    public IWorkScheduler Workers { get; }
     public int MainThreadId { get; }
     public MainThreadContext Context { get; }
     public RoutineScheduler Routines { get; }
@@ -27,5 +29,6 @@ internal sealed partial class RuntimeWorld
     public Action<bool>? FocusChanged;
     public Action? Quitting;
 
-    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+    /// <summary>False on other threads, and on this one while it runs worker tasks by hand.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId && !WorkerThread.IsRunningWork;
 }

@@ -10,6 +10,7 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly RuntimeWorld world;
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+    private readonly ManualResetEventSlim posted = new();
     private volatile bool closed;
 
     internal MainThreadContext(RuntimeWorld world) => this.world = world;
@@ -24,7 +25,23 @@ public sealed class MainThreadContext : SynchronizationContext
         if (!closed)
         {
             queue.Enqueue((d, state));
+            posted.Set();
         }
+    }
+
+    /// <summary>
+    /// Blocks until something waits for the next frame, at most <paramref name="timeout"/>; false when nothing came.
+    /// For a frame loop with nothing to do (tests waiting on a network answer) that should not spin.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout)
+    {
+        if (!queue.IsEmpty)
+        {
+            return true;
+        }
+        // Reset before the second look: a post after it sets the event again, so none is missed.
+        posted.Reset();
+        return !queue.IsEmpty || posted.Wait(timeout);
     }
 
     /// <summary>Runs at once on the main thread; from elsewhere, waits (at most 10 s) for the next frame to run it.</summary>

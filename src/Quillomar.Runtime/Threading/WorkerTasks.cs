@@ -1,9 +1,10 @@
 namespace Quillomar.Runtime;
 
 /// <summary>
-/// Runs work off the main thread and hands its result back to it. The hand-back (or the error callback)
-/// runs on the main thread at the start of a later frame; without an error callback, a failure is reported
-/// through <see cref="RuntimeLog"/>. After the application has quit, hand-backs are dropped.
+/// Runs work off the main thread, on the runtime's <see cref="IWorkScheduler"/>, and hands its result back. The
+/// hand-back (or the error callback) runs on the main thread at the start of a later frame; without an error
+/// callback, a failure is reported through <see cref="RuntimeLog"/>. After the application has quit, hand-backs
+/// are dropped.
 /// </summary>
 public static class WorkerTasks
 {
@@ -21,8 +22,11 @@ public static class WorkerTasks
     public static Task<T> Run<T>(Func<T> work, Action<T>? thenOnMain, Action<Exception>? onError = null)
     {
         ArgumentNullException.ThrowIfNull(work);
-        var context = AppRuntime.RequireWorld().Context;
-        return Task.Run(() =>
+        var world = AppRuntime.RequireWorld();
+        var context = world.Context;
+        // Continuations of the task must not run inside the scheduler's call (a stepped one runs on the test thread).
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        world.Workers.Schedule(() =>
         {
             T result;
             try
@@ -32,14 +36,16 @@ public static class WorkerTasks
             catch (Exception e)
             {
                 context.Post(_ => Fail(e, onError), null);
-                throw;
+                done.SetException(e);
+                return;
             }
             if (thenOnMain != null)
             {
                 context.Post(_ => thenOnMain(result), null);
             }
-            return result;
+            done.SetResult(result);
         });
+        return done.Task;
     }
 
     private static void Fail(Exception error, Action<Exception>? onError)

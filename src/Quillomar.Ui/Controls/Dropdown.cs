@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Ui;
 
@@ -21,9 +22,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public float RowHeight { get; set; } = 44f;
     public int MaxVisibleRows { get; set; } = 6;
     public float FontSize { get; set; } = 16f;
-    public Color ListColor { get; set; } = Color.Hex("#2D2F31");
-    public Color TextColor { get; set; } = Color.Hex("#E8EAED");
-    public Color ChosenColor { get; set; } = Color.Hex("#80CBC4");
+    public Color ListColor { get; set; } = KitTheme.SurfaceRaised;
+    public Color TextColor { get; set; } = KitTheme.TextPrimary;
+    public Color ChosenColor { get; set; } = KitTheme.Accent;
 
     public event Action<int>? ValueChanged;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Ui;
 
@@ -10,8 +11,8 @@ public sealed partial class InputField
     private Node? selection;
     private float blink;
 
-    public Color CaretColor { get; set; } = Color.Hex("#80CBC4");
-    public Color SelectionColor { get; set; } = Color.Hex("#80CBC4").WithAlpha(0.35f);
+    public Color CaretColor { get; set; } = KitTheme.Accent;
+    public Color SelectionColor { get; set; } = KitTheme.Accent.WithAlpha(0.35f);
 
     /// <summary>Caret width in units.</summary>
     public float CaretWidth { get; set; } = 2f;
@@ -20,6 +21,8 @@ public sealed partial class InputField
 
     protected internal override void Update(float deltaTime)
     {
+        // The box may have been resized since the last edit.
+        if (viewport != null && viewport.Rect.Width != laidOut.Width) ShowCaret();
         if (!IsFocused || caret == null) return;
         blink += deltaTime;
         caret.SetActive(!HasSelection && (blink % 1.0f) < 0.55f);
@@ -27,7 +30,9 @@ public sealed partial class InputField
 
     private void ShowCaret()
     {
+        ShowFocus();
         if (TextComponent == null) return;
+        LayOutText();
         if (!IsFocused)
         {
             caret?.SetActive(false);

@@ -11,10 +11,19 @@ public enum InputContentType { Standard, DigitsOnly, Decimal, Alphanumeric }
 public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPointerClickHandler
 {
     private string text = "";
+    private Text? textComponent;
     private int characterLimit;
 
-    /// <summary>Shows the typed text (its rich text is switched off).</summary>
-    public Text? TextComponent { get; set; }
+    /// <summary>Shows the typed text (its rich text is switched off); the field clips it to its box.</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            ShowText();
+        }
+    }
 
     /// <summary>The hint, shown while the field is empty.</summary>
     public Text? Placeholder { get; set; }
@@ -78,7 +87,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
 
     public void OnFocus()
     {
-        IsFocused = true;
+        SetFocused(true);
         CaretPosition = SelectionAnchor = text.Length;
         blink = 0f;
         ShowCaret();
@@ -87,7 +96,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
     public void OnBlur()
     {
         if (!IsFocused) return;
-        IsFocused = false;
+        SetFocused(false);
         SelectionAnchor = CaretPosition;
         ShowCaret();
         EditEnded?.Invoke(text);
@@ -168,7 +177,7 @@ public sealed partial class InputField : Selectable, IKeyboardFocusHandler, IPoi
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        IsFocused = false;
+        SetFocused(false);
         ShowCaret();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Ui;
 
@@ -20,14 +21,14 @@ public sealed class Switch : Selectable, IPointerClickHandler
     public Graphic? HandleGraphic { get; set; }
 
     public Color TrackOffColor { get; set; } = Color.Hex("#5F6368");
-    public Color TrackOnColor { get; set; } = Color.Hex("#80CBC4");
+    public Color TrackOnColor { get; set; } = KitTheme.Accent;
     public Color HandleOffColor { get; set; } = Color.Hex("#E0E0E0");
     public Color HandleOnColor { get; set; } = Color.Hex("#26A69A");
 
     public Text? OnLabel { get; set; }
     public Text? OffLabel { get; set; }
     public Color ActiveLabelColor { get; set; } = Color.White;
-    public Color InactiveLabelColor { get; set; } = Color.Hex("#9AA0A6");
+    public Color InactiveLabelColor { get; set; } = KitTheme.TextSecondary;
 
     /// <summary>Seconds a full slide takes.</summary>
     public float Duration { get; set; } = 0.15f;

@@ -5,7 +5,7 @@ namespace Quillomar.Ui.Kit;
 /// turns. The spin phase can be read and restored so that a recycled list row continues the
 /// spinner of the item it shows. Main thread only.
 /// </summary>
-public sealed partial class CircularProgress
+public sealed class CircularProgress
 {
     /// <summary>Seconds for one grow-and-shrink of the arc.</summary>
     public const float CycleDuration = 1.6f;

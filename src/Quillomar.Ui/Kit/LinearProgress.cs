@@ -1,7 +1,7 @@
 namespace Quillomar.Ui.Kit;
 
 /// <summary>A horizontal bar that fills from 0 to 1, or sweeps endlessly while the amount is unknown.</summary>
-public sealed partial class LinearProgress
+public sealed class LinearProgress
 {
     private Func<float>? source;
     private float sourceFrom;

@@ -5,7 +5,7 @@ namespace Quillomar.Ui.Kit;
 /// edge and released (it settles towards the nearer side, or the way it was flung). Reports the
 /// end of each opening and closing animation. Main thread only.
 /// </summary>
-public sealed partial class NavigationDrawer
+public sealed class NavigationDrawer
 {
     /// <summary>Release speed, in drawer widths per second, above which a fling decides the side.</summary>
     public const float FlingSpeed = 1.5f;

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Quillomar.Ui.Kit;
 
 /// <summary>
-/// Shows a <see cref="NavigationDrawer"/> over its node: a shade that closes it when tapped and a
-/// panel sliding in from the left edge. Drags on the panel (and on the edge strip) move it.
+/// Shows a <see cref="NavigationDrawer"/> over its node: a shade that dims and closes it when tapped
+/// and a panel sliding in from the left edge. Drags on the panel (and on the edge strip) move it.
+/// Put it on the screen's root after the app bar and tabs, so that it opens above them and the
+/// shade dims all the rest.
 /// </summary>
 public sealed class NavigationDrawerView : NodeComponent
 {
@@ -18,6 +20,9 @@ public sealed class NavigationDrawerView : NodeComponent
 
     public NavigationDrawer Drawer { get; }
 
+    /// <summary>Whether the view's own left edge catches drags that pull the drawer open; see <see cref="AddEdgeStrip"/>.</summary>
+    public bool EdgeStrip { get; init; } = true;
+
     /// <summary>Where the drawer's own content goes.</summary>
     public Node Panel => panel ?? throw new InvalidOperationException("the drawer is not attached");
 
@@ -29,10 +34,7 @@ public sealed class NavigationDrawerView : NodeComponent
         shadeShape = shade.Fill(KitTheme.Dim.WithAlpha(0f));
         shade.OnTap(Drawer.ShadeTapped);
         shade.AddComponent(new DragRelay(Drawer));
-        var edge = Node.AddChild("Edge");
-        edge.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(16, 0));
-        edge.AddComponent<Shape>().Color = Color.Transparent;
-        edge.AddComponent(new DragRelay(Drawer));
+        if (EdgeStrip) AddEdgeStrip(Node);
         panel = Node.AddChild("Panel");
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(0, 1);
@@ -40,6 +42,16 @@ public sealed class NavigationDrawerView : NodeComponent
         panel.Fill(KitTheme.Surface);
         panel.AddComponent(new DragRelay(Drawer));
         Apply();
+    }
+
+    /// <summary>A strip along the left edge of <paramref name="parent"/> whose drags pull the drawer open.</summary>
+    public Node AddEdgeStrip(Node parent)
+    {
+        var edge = parent.AddChild("Edge");
+        edge.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(16, 0));
+        edge.AddComponent<Shape>().Color = Color.Transparent;
+        edge.AddComponent(new DragRelay(Drawer));
+        return edge;
     }
 
     protected internal override void Update(float deltaTime)

@@ -4,7 +4,7 @@ namespace Quillomar.Ui.Kit;
 /// The panel a floating action button reveals: slides up and fades in, optionally over a
 /// half-dark background whose tap hides it again. Main thread only.
 /// </summary>
-public sealed partial class RevealPanel
+public sealed class RevealPanel
 {
     public RevealPanel(float revealDuration = 0.25f, bool useBackground = true)
     {

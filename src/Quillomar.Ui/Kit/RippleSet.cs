@@ -4,7 +4,7 @@ namespace Quillomar.Ui.Kit;
 /// The touch ripples of one control: each press starts a circle that grows from the touch point
 /// and fades once released. Main thread only; holds a few ripples at most.
 /// </summary>
-public sealed partial class RippleSet
+public sealed class RippleSet
 {
     public const float GrowDuration = 0.35f;
     public const float FadeDuration = 0.3f;

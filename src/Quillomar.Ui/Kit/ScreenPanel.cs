@@ -6,7 +6,7 @@ namespace Quillomar.Ui.Kit;
 /// One full-area screen of a <see cref="ScreenStack"/>: a name, its transition and whether the
 /// stack dims what lies under it. Its transitions can be reversed mid-way.
 /// </summary>
-public sealed partial class ScreenPanel
+public sealed class ScreenPanel
 {
     public ScreenPanel(string name, ScreenTransitionKind transition = ScreenTransitionKind.SlideFromRight,
         bool showsDim = false, float duration = 0.3f)

@@ -79,7 +79,7 @@ public sealed partial class ZarnTrackParams
         MyCrashlytics.SetProgressKey(RunKey, Step(1));
         CoreLog.Debug("FilterRoutine start");
         shuffledPlaylist.Clear();
-        SyncCurrentModelsStateWithModelsTmp();
+        SyncCurrentModelsStateWithStateHolders();
         yield return null;
 
         MyCrashlytics.SetProgressKey(RunKey, Step(2));
@@ -155,7 +155,7 @@ public sealed partial class ZarnTrackParams
     }
 
     /// <summary>A state holder for a track: its catalogue fields, nothing loading, loaded when cached.</summary>
-    public TrackButtonModel CreateNewTmpModel(Track track)
+    public TrackButtonModel CreateStateHolder(Track track)
     {
         var model = TrackButtonModel.FromTrack(track);
         model.loaded = track.cached;
@@ -166,17 +166,17 @@ public sealed partial class ZarnTrackParams
     /// <summary>Once at start-up: one state holder per track of the initial filter.</summary>
     public void InitFilteredTracks()
     {
-        dataTmp.Clear();
+        stateHolders.Clear();
         FilteredTracks = GetFilteredTracksFromTracksLibrary();
         foreach (var track in FilteredTracks)
-            dataTmp.Add(CreateNewTmpModel(track));
+            stateHolders.Add(CreateStateHolder(track));
     }
 
     /// <summary>Copies the loading state of the state holders into the current rows of the same track.</summary>
-    public void SyncCurrentModelsStateWithModelsTmp()
+    public void SyncCurrentModelsStateWithStateHolders()
     {
         var holders = new Dictionary<int, TrackButtonModel>();
-        foreach (var holder in dataTmp)
+        foreach (var holder in stateHolders)
             holders.TryAdd(holder.id, holder);
         foreach (var row in DisplayedRows)
         {

@@ -32,7 +32,7 @@ public sealed partial class ZarnTrackParams
         GroupTracks = true;
         currentGroupField = field;
         shuffledPlaylist.Clear();
-        SyncCurrentModelsStateWithModelsTmp();
+        SyncCurrentModelsStateWithStateHolders();
         if (IsFiltering)
         {
             // The run in progress has not published yet: run it again so it groups by the new field.

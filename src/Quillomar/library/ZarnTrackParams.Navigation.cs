@@ -148,14 +148,14 @@ public sealed partial class ZarnTrackParams
     public void SetTrackIsActivePlaying(TrackButtonModel model)
     {
         if (model.IsDirectory) return;
-        var holder = dataTmp.FirstOrDefault(m => m.id == model.id);
+        var holder = stateHolders.FirstOrDefault(m => m.id == model.id);
         if (holder == null)
         {
             CoreLog.Debug("[SetTrackIsActivePlaying] !dataTmp.Exists(el => el.id == model.id)");
             return;
         }
 
-        activeTrack = dataTmp.FirstOrDefault(m => m.isActiveTrack);
+        activeTrack = stateHolders.FirstOrDefault(m => m.isActiveTrack);
         if (activeTrack != null) activeTrack.isActiveTrack = false;
         if (GroupTracks)
         {
@@ -184,7 +184,7 @@ public sealed partial class ZarnTrackParams
     }
 
     private IEnumerable<TrackButtonModel> AllTrackRows() =>
-        dataTmp.Concat(Data).Concat(flattenedVisibleHierarchy)
+        stateHolders.Concat(Data).Concat(flattenedVisibleHierarchy)
             .Concat(flattenedVisibleHierarchy.Where(d => d.children != null).SelectMany(d => d.children!))
             .Where(r => !r.IsDirectory);
 

@@ -16,8 +16,8 @@ public sealed partial class ZarnTrackParams
 
         // A track that already has a state holder gets that instance at the merge; building a fresh model
         // for it first would only be thrown away.
-        var holders = new Dictionary<int, TrackButtonModel>(dataTmp.Count);
-        foreach (var holder in dataTmp)
+        var holders = new Dictionary<int, TrackButtonModel>(stateHolders.Count);
+        foreach (var holder in stateHolders)
             holders.TryAdd(holder.id, holder);
         TrackButtonModel HolderOrNewModel(Track track) =>
             holders.TryGetValue(track.id, out var held) ? held : CreateNewModel(track);
@@ -49,7 +49,7 @@ public sealed partial class ZarnTrackParams
         TrackButtonModel Merge(TrackButtonModel fresh)
         {
             if (holders.TryGetValue(fresh.id, out var holder)) return holder;
-            dataTmp.Add(fresh);
+            stateHolders.Add(fresh);
             holders[fresh.id] = fresh;
             return fresh;
         }
@@ -81,7 +81,7 @@ public sealed partial class ZarnTrackParams
     }
 
     /// <summary>A row model for a track: its catalogue fields, nothing loading, loaded when cached.</summary>
-    public TrackButtonModel CreateNewModel(Track track) => CreateNewTmpModel(track);
+    public TrackButtonModel CreateNewModel(Track track) => CreateStateHolder(track);
 
     /// <summary>A directory row for group <paramref name="groupIndex"/> (or the invisible root for -1).</summary>
     public TrackButtonModel CreateDirectoryModel(int groupIndex, int childCount)

@@ -33,7 +33,7 @@ public sealed partial class ZarnTrackParams
     public readonly OrderedDictionary<string, string[]> currentFilters = new();
 
     /// <summary>The state holders: one model per track id, the instance that keeps its loading state across rebuilds.</summary>
-    public readonly List<TrackButtonModel> dataTmp = new();
+    public readonly List<TrackButtonModel> stateHolders = new();
 
     public TrackButtonModel? activeTrack;
     public string currentGroupField = "Style";

@@ -79,20 +79,32 @@ public sealed class FreeWhilePlayingTests : OfflineAudio
     {
         var stream = AudioLib.StreamCreateMemory(WavFiles.Bytes(Signals.Sine(440, 1, Rate), 1, Rate));
         using var entered = new ManualResetEventSlim();
+        Thread? remover = null;
         var finished = false;
+        bool? finishedWhenRemoved = null;
         var sync = AudioLib.ChannelSetSync(stream, SyncType.Position | SyncType.MixTime, 100 * AudioLib.BytesPerFrame, (_, _, _, _) =>
         {
             entered.Set();
-            Thread.Sleep(200);
-            finished = true;
+            // The callback runs on until the removal is seen blocked, waiting for it; a removal that does not wait
+            // has already returned by then, and this wait runs out.
+            SpinWait.SpinUntil(() => remover is { } r && (r.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(10));
+            Volatile.Write(ref finished, true);
         });
         AudioLib.ChannelPlay(stream);
+        var removed = false;
+        remover = new Thread(() =>
+        {
+            removed = AudioLib.ChannelRemoveSync(stream, sync);
+            finishedWhenRemoved = Volatile.Read(ref finished);
+        });
         var mixing = new Thread(() => Render(0.1));
         mixing.Start();
 
         Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));
-        Assert.True(AudioLib.ChannelRemoveSync(stream, sync));
-        Assert.True(finished);
+        remover.Start();
+        Assert.True(remover.Join(TimeSpan.FromSeconds(20)));
+        Assert.True(removed);
+        Assert.True(finishedWhenRemoved);
         Assert.True(mixing.Join(TimeSpan.FromSeconds(10)));
     }
 }

@@ -1,4 +1,4 @@
-using NLayer;
+using Quillomar.Audio.Decoding;
 using Quillomar.Audio.Encoding;
 using Quillomar.Audio.Tests.Support;
 
@@ -32,8 +32,11 @@ public sealed class Mp3EncoderTests : IDisposable
     {
         var path = Path.Combine(folder, "tone.mp3");
         Mp3Encoder.EncodeFile(Signals.Sine(440, 3, 44100), 1, 44100, path, new Mp3Options(128));
-        using var file = new MpegFile(path);
-        Assert.InRange(file.Duration.TotalSeconds, 2.95, 3.1);
+        // Read without a scan of the frames: the header alone gives the exact length, delay and padding left out.
+        using var stream = File.OpenRead(path);
+        using var decoder = Mpg123Decoder.ForStream(stream);
+        Assert.NotNull(decoder.TryReadFormat());
+        Assert.Equal(3 * 44100, decoder.Length);
     }
 
     [Fact]

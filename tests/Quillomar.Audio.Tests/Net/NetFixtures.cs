@@ -1,6 +1,7 @@
 using Quillomar.Audio.Encoding;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Support;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Audio.Tests.Net;
 

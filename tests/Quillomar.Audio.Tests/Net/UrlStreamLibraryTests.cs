@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Support;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Audio.Tests.Net;
 
@@ -25,7 +26,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     {
         var recorder = new DownloadRecorder();
         var size = NetFixtures.Tone.Value.Length;
-        var stream = await Task.Run(() => AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=24000"), StreamFlags.None, recorder.Proc));
+        var stream = await Task.Run(() => AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=24000").ToString(), StreamFlags.None, recorder.Proc));
         Assert.NotEqual(0, stream);
         Assert.True(AudioLib.ChannelPlay(stream));
 
@@ -44,6 +45,25 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     }
 
     [Fact]
+    public void AUrlStreamPlaysWhatTheSameMp3InMemoryPlays()
+    {
+        var url = AudioLib.StreamCreateUrl(server.Url("tone.mp3").ToString());
+        var memory = AudioLib.StreamCreateMemory(NetFixtures.Tone.Value);
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(url) != null, Wait));
+
+        Assert.Equal((long)(NetFixtures.ToneSeconds * Rate) * AudioLib.BytesPerFrame, AudioLib.ChannelGetLength(memory));
+        Assert.Equal(AudioLib.ChannelGetLength(memory), AudioLib.ChannelGetLength(url));
+        var heard = new List<float[]>();
+        foreach (var stream in new[] { url, memory })
+        {
+            AudioLib.ChannelPlay(stream);
+            heard.Add(Render(NetFixtures.ToneSeconds + 0.1));
+            Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+        }
+        Assert.Equal(heard[1], heard[0]);
+    }
+
+    [Fact]
     public void StalledDownloadPlaysSilenceThenResumes()
     {
         // Through the real-time WAV device: the offline one waits for a dry source instead of playing on.
@@ -51,7 +71,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         var wav = Path.Combine(Folder, "mix.wav");
         Assert.True(AudioLib.Init(AudioDevice.WaveFile(wav)));
         // 8 KB is half a second of the 2 s tone.
-        var stream = AudioLib.StreamCreateUrl(server.Url("short.mp3", "hold=8192"));
+        var stream = AudioLib.StreamCreateUrl(server.Url("short.mp3", "hold=8192").ToString());
         Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetFilePosition(stream, FilePosition.Download) >= 8192, Wait));
         AudioLib.ChannelPlay(stream);
         // Dry for real: the first part has played, and the mix has nothing left.
@@ -107,7 +127,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     public void FreeingMidDownloadGivesOneCancelledEndAndNoLaterCall()
     {
         var recorder = new DownloadRecorder();
-        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=16384"), StreamFlags.Decode, recorder.Proc);
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=16384").ToString(), StreamFlags.Decode, recorder.Proc);
         var source = AudioLib.UrlSourceOf(stream);
         Assert.True(SpinWait.SpinUntil(() => source.DownloadedBytes >= 16384, Wait));
 
@@ -132,7 +152,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         // Short only where the timeout is the point: a loaded machine may answer slowly.
         if (error == AudioError.Timeout)
             NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
-        Assert.Equal(0, AudioLib.StreamCreateUrl(new Uri(server.BaseAddress, path).ToString()));
+        Assert.Equal(0, AudioLib.StreamCreateUrl(server.Url(path).ToString()));
         Assert.Equal(error, AudioLib.LastError);
         Assert.Equal(error.ToString(), AudioLib.LastErrorName);
     }
@@ -153,7 +173,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     [Fact]
     public void SeeksInsideTheDownloadedPart()
     {
-        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3"));
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3").ToString());
         Assert.True(SpinWait.SpinUntil(() => AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
         Assert.Equal(DownloadOutcome.Completed, AudioLib.StreamGetDownloadEnd(stream)!.Outcome);
         AudioLib.ChannelPlay(stream);
@@ -167,7 +187,7 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
     [Fact]
     public void ASeekPastTheDownloadedPartPlaysFromThereOnceItArrives()
     {
-        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=32768"));
+        var stream = AudioLib.StreamCreateUrl(server.Url("tone.mp3", "hold=32768").ToString());
         AudioLib.ChannelPlay(stream);
         Render(0.1);
         Assert.True(AudioLib.ChannelSetPosition(stream, AudioLib.ChannelSecondsToBytes(stream, 3.5)));

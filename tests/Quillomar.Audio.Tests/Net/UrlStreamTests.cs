@@ -1,8 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Quillomar.Audio.Decoding;
 using Quillomar.Audio.Net;
 using Quillomar.Audio.Tests.Encoding;
 using Quillomar.Audio.Tests.Support;
+using Quillomar.Tests.Shared;
 
 namespace Quillomar.Audio.Tests.Net;
 
@@ -30,7 +32,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     {
         var recorder = new DownloadRecorder();
         // Created from a worker thread, as the player does.
-        using var stream = await Task.Run(() => UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc));
+        using var stream = await Task.Run(() => UrlStream.Open(server.Url("tone.mp3", query).ToString(), recorder.Proc));
 
         var end = recorder.WaitForEnd();
         Assert.Equal(DownloadOutcome.Completed, end.Outcome);
@@ -46,12 +48,34 @@ public sealed class UrlStreamTests : IAsyncLifetime
         Assert.InRange(frequency, 438, 442);
     }
 
+    [Theory]
+    [InlineData("tone.mp3", "")]
+    [InlineData("tone.mp3", "nolength=1&rate=200000")]
+    [InlineData("plain.mp3", "")]
+    public void GivesTheSameFramesAsTheFileOfTheSameBytes(string name, string query)
+    {
+        var bytes = name == "tone.mp3" ? NetFixtures.Tone.Value : NetFixtures.ToneWithoutInfoFrame.Value;
+        using var file = Decoders.Open(new MemoryStream(bytes));
+        var fromFile = Decoding.Mp3DecodingTests.DecodeAll(file);
+        using var stream = UrlStream.Open(server.Url(name, query).ToString());
+        if (name == "tone.mp3")
+            Assert.Equal(((ISeekableSampleSource)file).LengthFrames, stream.LengthFrames);
+
+        var fromUrl = ReadToEnd(stream);
+
+        Assert.Equal(file.Format, stream.Format);
+        Assert.Equal(fromFile.Length, fromUrl.Length);
+        Assert.Equal(fromFile, fromUrl);
+        Assert.Equal(((ISeekableSampleSource)file).LengthFrames, stream.LengthFrames);
+        Assert.False(stream.EndedShort);
+    }
+
     [Fact]
     public void PlaybackStartsBeforeTheDownloadEnds()
     {
         NetSettings.WaitForPreBuffer = false;
         var recorder = new DownloadRecorder();
-        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"), recorder.Proc);
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384").ToString(), recorder.Proc);
 
         var block = new float[2048];
         var heard = SpinWait.SpinUntil(() => Audible(stream, block), Wait);
@@ -67,7 +91,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     public void StalledDownloadReadsNothingYetAndResumes()
     {
         NetSettings.WaitForPreBuffer = false;
-        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"));
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384").ToString());
         var block = new float[4096];
         Assert.True(SpinWait.SpinUntil(() => stream.Read(block) == 0, Wait), "the stream never ran dry");
         Assert.True(stream.Stalled);
@@ -83,7 +107,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     {
         var recorder = new DownloadRecorder();
         NetSettings.WaitForPreBuffer = false;
-        var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384"), recorder.Proc);
+        var stream = UrlStream.Open(server.Url("tone.mp3", "hold=16384").ToString(), recorder.Proc);
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 16384, Wait));
 
         stream.Dispose();
@@ -112,7 +136,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         if (failure == UrlStreamFailure.Timeout)
             NetSettings.ConnectTimeout = TimeSpan.FromMilliseconds(500);
         var recorder = new DownloadRecorder();
-        var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open(server.Url(name, query), recorder.Proc));
+        var error = Assert.Throws<UrlStreamException>(() => UrlStream.Open(server.Url(name, query).ToString(), recorder.Proc));
         Assert.Equal(failure, error.Failure);
         // Any byte handed over is followed by exactly one end call, before the failure is returned.
         Assert.Equal(recorder.Bytes.Length == 0 ? 0 : 1, recorder.Ends.Count);
@@ -129,7 +153,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
         if (error == AudioError.Timeout)
             NetSettings.IdleTimeout = TimeSpan.FromMilliseconds(400);
         var recorder = new DownloadRecorder();
-        using var stream = UrlStream.Open(server.Url("tone.mp3", query), recorder.Proc);
+        using var stream = UrlStream.Open(server.Url("tone.mp3", query).ToString(), recorder.Proc);
 
         var end = recorder.WaitForEnd();
         Assert.Equal(DownloadOutcome.Failed, end.Outcome);
@@ -167,7 +191,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     public void LengthIsKnownFromTheStart(string name, string query)
     {
         NetSettings.WaitForPreBuffer = false;
-        using var stream = UrlStream.Open(server.Url(name, query));
+        using var stream = UrlStream.Open(server.Url(name, query).ToString());
         Assert.Null(stream.DownloadEnded);
         Assert.InRange(stream.LengthSeconds ?? 0, NetFixtures.ToneSeconds - 0.05, NetFixtures.ToneSeconds + 0.1);
     }
@@ -176,7 +200,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     public void SeekInsideTheDownloadedPartIsAtOnceAndFurtherOnWaitsForTheDownload()
     {
         NetSettings.WaitForPreBuffer = false;
-        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768"));
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "hold=32768").ToString());
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadedBytes >= 32768, Wait));
         var block = new float[4096];
         Assert.True(stream.Seek(44100));
@@ -194,7 +218,7 @@ public sealed class UrlStreamTests : IAsyncLifetime
     [Fact]
     public void SeekPastWhatABrokenDownloadBroughtIsRefused()
     {
-        using var stream = UrlStream.Open(server.Url("tone.mp3", "reset=30000"));
+        using var stream = UrlStream.Open(server.Url("tone.mp3", "reset=30000").ToString());
         Assert.True(SpinWait.SpinUntil(() => stream.DownloadEnded != null, Wait));
         Assert.False(stream.Seek(44100 * 3));
         Assert.True(stream.Seek(44100));

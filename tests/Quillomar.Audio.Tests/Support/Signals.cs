@@ -142,4 +142,29 @@ internal static class Signals
             max = Math.Max(max, Math.Abs(mono[i] - mono[i - 1]));
         return max;
     }
+
+    /// <summary>The shift of b against a (b[i + lag] ≈ a[i]) with the strongest correlation, within ±maxLag.</summary>
+    public static int BestLag(float[] a, float[] b, int maxLag)
+    {
+        var bestLag = 0;
+        var best = double.MinValue;
+        var n = Math.Min(a.Length, b.Length) - 2 * maxLag;
+        for (var lag = -maxLag; lag <= maxLag; lag++)
+        {
+            double sum = 0;
+            for (var i = maxLag; i < maxLag + n; i++)
+                sum += a[i] * (double)b[i + lag];
+            if (sum > best)
+                (best, bestLag) = (sum, lag);
+        }
+        return bestLag;
+    }
+
+    public static float MaxDifference(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        float max = 0;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+            max = Math.Max(max, Math.Abs(a[i] - b[i]));
+        return max;
+    }
 }

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using NLayer;
+using Quillomar.Audio;
 using Quillomar.Content.Building;
 using Quillomar.Platform.Archives;
 
@@ -10,12 +10,12 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
 {
     private static double DecodedSeconds(byte[] mp3)
     {
-        using var file = new MpegFile(new MemoryStream(mp3));
+        using var file = SoundFile.Open(new MemoryStream(mp3));
         var buffer = new float[8192];
         long samples = 0;
         int read;
-        while ((read = file.ReadSamples(buffer, 0, buffer.Length)) > 0) samples += read;
-        return (double)samples / file.Channels / file.SampleRate;
+        while ((read = file.Read(buffer)) > 0) samples += read;
+        return (double)samples / file.Format.Channels / file.Format.SampleRate;
     }
 
     [Fact]
@@ -29,7 +29,8 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
             Assert.Equal(track.fileSize, response.Content.Headers.ContentLength);
             var body = await response.Content.ReadAsByteArrayAsync();
             Assert.Equal(track.fileSize, body.LongLength);
-            Assert.InRange(DecodedSeconds(body), track.lenght - 0.1, track.lenght + 0.1);
+            // Measured with the decoder that plays it: the catalogue's length is what plays, to the millisecond.
+            Assert.Equal(track.lenght, DecodedSeconds(body), 0.0005);
         }
     }
 

@@ -44,7 +44,9 @@ public sealed class QuitTests : RuntimeFixture
         SceneObject.Create("a").AddBehaviour<HookRecorder>();
         var handedBack = false;
         AppRuntime.Shutdown();
-        WaitEnded(WorkerTasks.Run(() => 1, _ => handedBack = true));
+        var task = WorkerTasks.Run(() => 1, _ => handedBack = true);
+        Workers.RunAll();
+        Assert.True(task.IsCompletedSuccessfully);
         AppRuntime.Tick();
 
         Assert.Equal(1, log.Count(e => e == "a.Quit"));

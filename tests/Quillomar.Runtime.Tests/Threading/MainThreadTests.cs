@@ -53,16 +53,20 @@ public sealed class MainThreadTests : RuntimeFixture
     }
 
     [Fact]
-    public void WorkerTaskRunsOffTheMainThreadAndHandsBackOnIt()
+    public void WorkerTaskWaitsForItsSchedulerAndHandsBackOnTheMainThreadInTheNextFrame()
     {
-        var handedBack = new List<(int Thread, int Value, long Frame)>();
-        var task = WorkerTasks.Run(() => Environment.CurrentManagedThreadId, t => handedBack.Add((Environment.CurrentManagedThreadId, t, AppTime.FrameCount)));
-        var workerThread = ResultOf(task);
-        Assert.NotEqual(mainThread, workerThread);
-        Assert.Empty(handedBack);
-
+        var handedBack = new List<(int Thread, bool RanAsMain, long Frame)>();
+        var task = WorkerTasks.Run(() => MainThread.IsCurrent, onMain => handedBack.Add((Environment.CurrentManagedThreadId, onMain, AppTime.FrameCount)));
         Frames();
-        Assert.Equal([(mainThread, workerThread, 1L)], handedBack);
+        Assert.Equal(1, Workers.Pending);
+        Assert.False(task.IsCompleted);
+
+        Assert.True(Workers.RunNext());
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Empty(handedBack);
+        Frames();
+        Assert.Equal([(mainThread, false, 2L)], handedBack);
+        Assert.False(Workers.RunNext());
     }
 
     [Fact]
@@ -75,15 +79,26 @@ public sealed class MainThreadTests : RuntimeFixture
             seen = e;
             seenOn = Environment.CurrentManagedThreadId;
         });
-        WaitEnded(task);
+        Workers.RunAll();
         Assert.True(task.IsFaulted);
+        Assert.Null(seen);
         Frames();
         Assert.IsType<IOException>(seen);
         Assert.Equal(mainThread, seenOn);
 
-        WaitEnded(WorkerTasks.Run(() => throw new IOException("unwatched")));
+        WorkerTasks.Run(() => throw new IOException("unwatched"));
+        Assert.Equal(1, Workers.RunAll());
         Frames();
         Assert.Single(Reported);
+    }
+
+    [Fact]
+    public void RunningWorkByHandStopsAtWorkThatKeepsQueueingItself()
+    {
+        void Again() => Workers.Schedule(Again);
+        Workers.Schedule(Again);
+        Assert.Throws<InvalidOperationException>(() => Workers.RunAll(limit: 50));
+        Assert.Equal(1, Workers.Pending);
     }
 
     [Fact]
@@ -95,6 +110,12 @@ public sealed class MainThreadTests : RuntimeFixture
         Assert.IsType<InvalidOperationException>(error);
         Assert.Contains("main thread", error!.Message);
         Assert.False(OnWorker(() => MainThread.IsCurrent));
+
+        // Work run by hand on this thread is held to the same rule, as it is on the thread pool.
+        var task = WorkerTasks.Run(() => SceneObject.Create("from work run by hand"), _ => { });
+        Workers.RunAll();
+        Assert.IsType<InvalidOperationException>(task.Exception?.InnerException);
+        Assert.True(MainThread.IsCurrent);
     }
 
     [Fact]
@@ -102,10 +123,8 @@ public sealed class MainThreadTests : RuntimeFixture
     {
         var context = MainThread.Context;
         var sent = Task.Run(() => context.Send(_ => Assert.True(MainThread.IsCurrent), null));
-        while (context.Pending == 0 && !sent.IsCompleted)
-        {
-            Thread.Yield();
-        }
+        Assert.True(SpinWait.SpinUntil(() => context.Pending > 0 || sent.IsCompleted, TimeSpan.FromSeconds(10)), "nothing was sent");
+        Assert.False(sent.IsCompleted);
         Frames();
         WaitEnded(sent);
         Assert.True(sent.IsCompletedSuccessfully);

@@ -8,8 +8,9 @@ using Quillomar.Shell;
 namespace Quillomar.Tests.Core;
 
 /// <summary>
-/// A fresh application core for one test: a stepped runtime, an empty data folder, the crash and analytics
-/// stand-ins writing into it, and every core singleton forgotten. Dispose stops the runtime and deletes the folder.
+/// A fresh application core for one test: a stepped runtime whose worker tasks wait in <see cref="Workers"/>, an
+/// empty data folder, the crash and analytics stand-ins writing into it, and every core singleton forgotten.
+/// Dispose stops the runtime and deletes the folder.
 /// </summary>
 public sealed class CoreScope : IDisposable
 {
@@ -43,7 +44,7 @@ public sealed class CoreScope : IDisposable
     private void StartRuntime()
     {
         testContext = SynchronizationContext.Current;
-        session = AppRuntime.Start(Clock);
+        session = AppRuntime.Start(Clock, Workers);
         runtimeContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(testContext);
     }
@@ -70,6 +71,9 @@ public sealed class CoreScope : IDisposable
     public string DataFolder { get; }
 
     public SteppedClock Clock { get; }
+
+    /// <summary>Worker tasks queued and not yet run; <see cref="StepUntil"/> runs them, <see cref="Step"/> does not.</summary>
+    public SteppedWorkScheduler Workers { get; } = new();
 
     public List<(CoreLog.Level Level, string Line)> Lines { get; } = [];
 
@@ -104,7 +108,7 @@ public sealed class CoreScope : IDisposable
         EventManager.TriggerEvent(MyCrashlytics.ServicesReadyEvent);
     }
 
-    /// <summary>Steps frames until the condition holds; real waits are bounded by 10 s.</summary>
+    /// <summary>Runs queued worker tasks and steps frames until the condition holds; real waits are bounded by 10 s.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 100_000)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
@@ -115,12 +119,14 @@ public sealed class CoreScope : IDisposable
                 break;
             }
 
+            Workers.RunAll();
             Step();
 
-            // Frames run far faster than a network answer arrives: let real time pass between later frames.
-            if (i > 100)
+            // Frames run far faster than a network answer arrives: after the first ones, a frame waits (briefly)
+            // for something to be handed to the main thread.
+            if (i > 100 && !condition())
             {
-                Thread.Sleep(1);
+                MainThread.Context.WaitForPosted(TimeSpan.FromMilliseconds(20));
             }
         }
 

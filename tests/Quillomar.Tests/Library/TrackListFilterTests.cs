@@ -166,6 +166,6 @@ public class TrackListFilterTests : TrackListFixture
 
         Assert.Same(downloading, Model.Data.Single());
         Assert.Equal(0.4f, Model.Data.Single().loadingValue);
-        Assert.Equal(4, Model.dataTmp.Count);
+        Assert.Equal(4, Model.stateHolders.Count);
     }
 }

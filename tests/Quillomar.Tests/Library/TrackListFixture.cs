@@ -5,7 +5,10 @@ using Quillomar.Runtime;
 
 namespace Quillomar.Tests.Library;
 
-/// <summary>A running runtime on a stepped clock with a list model over a small in-memory catalogue.</summary>
+/// <summary>
+/// A running runtime on a stepped clock with a list model over a small in-memory catalogue; its worker tasks wait
+/// in <see cref="Workers"/> until a step runs them.
+/// </summary>
 public abstract class TrackListFixture : IDisposable
 {
     private sealed class Host : Behaviour;
@@ -15,7 +18,7 @@ public abstract class TrackListFixture : IDisposable
 
     protected TrackListFixture()
     {
-        session = AppRuntime.Start(new SteppedClock(1.0 / 60));
+        session = AppRuntime.Start(new SteppedClock(1.0 / 60), Workers);
         Packs = new PacksLibrary();
         Packs.packs.Add(new Pack { id = 1, name = "Free One", _price = 0 });
         Packs.packs.Add(new Pack { id = 2, name = "Priced", _price = 2.99f });
@@ -34,6 +37,7 @@ public abstract class TrackListFixture : IDisposable
         EventManager.StartListening("TracksInitialFiltered", countFiltered);
     }
 
+    protected SteppedWorkScheduler Workers { get; } = new();
     protected PacksLibrary Packs { get; }
     protected TracksLibrary Library { get; }
     protected ZarnTrackParams Model { get; }
@@ -62,13 +66,13 @@ public abstract class TrackListFixture : IDisposable
         AppRuntime.StepFrames(count);
     }
 
-    /// <summary>Steps frames until the condition holds; fails after a bounded number.</summary>
-    protected static void FramesUntil(Func<bool> condition, int limit = 600)
+    /// <summary>Runs the queued worker tasks and steps a frame until the condition holds; fails after a bounded number.</summary>
+    protected void FramesUntil(Func<bool> condition, int limit = 600)
     {
         for (var i = 0; i < limit && !condition(); i++)
         {
+            Workers.RunAll();
             Frames();
-            if (!condition()) Thread.Sleep(1);
         }
         Assert.True(condition(), "condition not reached");
     }

@@ -62,18 +62,9 @@ public class TrackListGroupingTests : TrackListFixture
             string.Join(" ", names));
     }
 
-    [Fact]
-    public void KeyModeFavouriteAndPackGroups()
+    public static TheoryData<string, string> ValueGroupings => new()
     {
-        AddTrack("Eb Dorian", key: K.eb, mode: M.dorian, favourite: true, pack: "Priced");
-        AddTrack("C Aeolian", key: K.c, mode: M.aeolian);
-        AddTrack("Eb Aeolian", key: K.eb, mode: M.aeolian);
-
-        Assert.Equal("C: C Aeolian | Eb: Eb Dorian Eb Aeolian", GroupAndDescribe("Key"));
-    }
-
-    public static TheoryData<string, string> OtherGroupings => new()
-    {
+        { "Key", "C: C Aeolian | Eb: Eb Dorian Eb Aeolian" },
         { "Mode", "T:Common/Modes_Dorian: Eb Dorian | T:Common/Modes_Aeolian: C Aeolian Eb Aeolian" },
         { "Favourite", "T:Common/Favourite: Eb Dorian | T:Common/Other: C Aeolian Eb Aeolian" },
         { "Pack", "T:Packs/Free One_Title: C Aeolian Eb Aeolian | T:Packs/Priced_Title: Eb Dorian" },
@@ -81,8 +72,8 @@ public class TrackListGroupingTests : TrackListFixture
     };
 
     [Theory]
-    [MemberData(nameof(OtherGroupings))]
-    public void ModeFavouriteAndPackGroupings(string field, string expected)
+    [MemberData(nameof(ValueGroupings))]
+    public void KeyModeFavouriteAndPackGroups(string field, string expected)
     {
         AddTrack("Eb Dorian", key: K.eb, mode: M.dorian, favourite: true, pack: "Priced");
         AddTrack("C Aeolian", key: K.c, mode: M.aeolian);
@@ -114,8 +105,10 @@ public class TrackListGroupingTests : TrackListFixture
         Assert.Equal(3, Updates[^1]);
     }
 
-    [Fact]
-    public void ALateGroupingHandBackIsDroppedWhenANewerFilterRuns()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALateGroupingHandBackIsDroppedWhenANewerFilterRuns(bool groupedBeforeTheFilterPublishes)
     {
         AddTrack("A", style: S.rock);
         AddTrack("B", style: S.jazz);
@@ -124,11 +117,15 @@ public class TrackListGroupingTests : TrackListFixture
 
         Model.SetGroupField("Style");
         Model.FilterPlaylist(new Dictionary<string, string> { ["field"] = "Style", ["selectedOptions"] = "jazz" });
-        FramesUntil(() => Updates.Count >= 2);
-        Frames(10);
-        Thread.Sleep(50);
+        Assert.Equal(1, Workers.Pending);
+        if (groupedBeforeTheFilterPublishes) Assert.True(Workers.RunNext());
+        // A filter run takes a frame per step; these are enough for it to publish.
+        Frames(20);
+        Assert.Equal([2, 2], Updates);
+        if (!groupedBeforeTheFilterPublishes) Assert.True(Workers.RunNext());
         Frames(10);
 
+        Assert.Equal(0, Workers.Pending);
         Assert.Equal([2, 2], Updates);
         Assert.Equal(["jazz"], Model.TracksGrouped.Keys);
     }

@@ -106,7 +106,7 @@ public class TrackListNavigationTests : TrackListFixture
         Play("A");
         Play("C");
 
-        Assert.Equal(["C"], Model.dataTmp.Where(m => m.isActiveTrack).Select(m => m.shortClipName!));
+        Assert.Equal(["C"], Model.stateHolders.Where(m => m.isActiveTrack).Select(m => m.shortClipName!));
         Assert.Equal(["C"], Model.Data.Where(m => m.isActiveTrack).Select(m => m.shortClipName!));
     }
 

@@ -109,4 +109,61 @@ public class InputFieldTests
         ui.Input.KeyPressed(UiKey.Tab, KeyModifiers.Shift);
         Assert.True(second.IsFocused);
     }
+
+    private static DrawRecord Drawn(UiDriver ui, Func<DrawRecord, bool> which)
+    {
+        var renderer = new RecordingRenderer();
+        ui.Canvas.Draw(renderer);
+        return renderer.Records.Single(which);
+    }
+
+    [Fact]
+    public void ALongTextIsClippedToItsBoxAndScrollsToKeepTheCaretInView()
+    {
+        var (ui, field, _) = Build();
+        var box = new RectF(8, 0, 284, 48);
+        ui.Tap(field.Node);
+        ui.Input.TextTyped("A title far too long to fit on one line of this field, typed to its end");
+
+        var text = Drawn(ui, r => r.Kind == DrawKind.Text && r.Source == field.TextComponent!.Node);
+        Assert.Equal(box, text.Clip);
+        Assert.True(text.Bounds.Width > box.Width, $"text {text.Bounds.Width} wide");
+        Assert.True(field.HorizontalScroll > 0f);
+        var caret = Drawn(ui, r => r.Source.Name == "Caret").Bounds;
+        Assert.InRange(caret.X, box.Right - 12f, box.Right);
+        Assert.InRange(caret.Right, box.X, box.Right);
+
+        // Home brings the start back into view, and the caret with it; End goes back to the end.
+        ui.Input.KeyPressed(UiKey.Home);
+        Assert.Equal(0f, field.HorizontalScroll);
+        Assert.InRange(Drawn(ui, r => r.Source.Name == "Caret").Bounds.X, box.X - 2f, box.X + 2f);
+        ui.Input.KeyPressed(UiKey.End);
+        Assert.InRange(Drawn(ui, r => r.Source.Name == "Caret").Bounds.Right, box.Right - 12f, box.Right);
+
+        // Unfocused, the field shows the start of its text; a short text does not scroll at all.
+        ui.Tap(new System.Numerics.Vector2(400, 600));
+        Assert.Equal(0f, field.HorizontalScroll);
+        field.Text = "short";
+        ui.Tap(field.Node);
+        Assert.Equal(0f, field.HorizontalScroll);
+    }
+
+    [Fact]
+    public void TheFocusMarkShowsWhichFieldTakesTyping()
+    {
+        var (ui, field, _) = Build();
+        var underline = ui.Place(field.Node, "Underline", 0, 46, 300, 2).AddComponent<Image>();
+        field.FocusMark = underline;
+        var changes = new List<bool>();
+        field.FocusChanged += changes.Add;
+        Color Shown() => Drawn(ui, r => r.Source == underline.Node).Color;
+
+        Assert.Equal(field.RestColor, Shown());
+        ui.Tap(field.Node);
+        Assert.Equal(field.FocusColor, Shown());
+        Assert.NotEqual(field.RestColor, field.FocusColor);
+        ui.Input.KeyPressed(UiKey.Escape);
+        Assert.Equal(field.RestColor, Shown());
+        Assert.Equal([true, false], changes);
+    }
 }

@@ -19,8 +19,6 @@ public sealed class PromptFieldView : NodeComponent
 
     public bool IsFocused => input?.IsFocused == true;
 
-    protected internal override bool WantsUpdate => true;
-
     protected internal override void OnAttached()
     {
         var box = Node.TopBand("Input", 0, 38);
@@ -31,10 +29,11 @@ public sealed class PromptFieldView : NodeComponent
         input.TextComponent = text;
         input.Placeholder = hint;
         input.TintsTarget = false;
-        input.CaretColor = KitTheme.Accent;
-        input.SelectionColor = KitTheme.Accent.WithAlpha(0.35f);
         input.ValueChanged += t => Field?.SetText(t);
         underline = Node.TopBand("Underline", 38, 2).Fill(KitTheme.TextSecondary);
+        input.FocusMark = underline;
+        input.FocusChanged += ShowFocus;
+        ShowFocus(false);
         error = Node.TopBand("Error", 42, 16).Label("", KitTheme.CaptionSize, Color.Hex("#EF9A9A"));
     }
 
@@ -63,13 +62,8 @@ public sealed class PromptFieldView : NodeComponent
         error!.Value = Field.Error ?? "";
     }
 
-    protected internal override void Update(float deltaTime)
-    {
-        if (underline == null) return;
-        var focused = IsFocused;
-        underline.Color = focused ? KitTheme.Accent : KitTheme.TextSecondary;
-        underline.Node.SizeDelta = new Vector2(underline.Node.SizeDelta.X, focused ? 2 : 1);
-    }
+    // The colour follows the focus through the field's focus mark; the line also thickens.
+    private void ShowFocus(bool focused) => underline!.Node.SizeDelta = new Vector2(underline.Node.SizeDelta.X, focused ? 2 : 1);
 
     private void OnChanged(PromptField field) => Refresh();
 }

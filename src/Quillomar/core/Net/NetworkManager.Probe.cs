@@ -14,7 +14,9 @@ public sealed partial class NetworkManager
 
     private readonly CancellationTokenSource probeCancellation = new();
     private long probesSent;
-    private long newestProbeApplied;
+
+    /// <summary>Probes numbered up to this one no longer count: a newer answer was applied, or they went to an earlier address.</summary>
+    private long probesSuperseded;
     private string? lastProbeBuildError;
     private OnlineStatus? subscribedChecker;
 
@@ -147,20 +149,24 @@ public sealed partial class NetworkManager
 
     private void ApplyProbeResult(ProbeResult result, long sequence)
     {
-        if (!IsAlive || result.Outcome == ProbeOutcome.Aborted)
+        if (!IsAlive)
         {
             return;
         }
 
-        // An answer older than one already applied says nothing about the server now.
-        if (sequence < newestProbeApplied)
+        ProbeAnswersSeen++;
+        // An answer older than one applied, or from an address no longer in use, says nothing about the server now.
+        if (result.Outcome == ProbeOutcome.Aborted || sequence <= probesSuperseded)
         {
             return;
         }
 
-        newestProbeApplied = sequence;
+        probesSuperseded = sequence;
         hasAppServerConnectionViaHttp = result.IsSuccess;
     }
+
+    /// <summary>Probe answers that reached the main thread, counted or not (tests wait for an answer with it).</summary>
+    internal long ProbeAnswersSeen { get; private set; }
 
     /// <summary>Stops the probe loop and starts a new one (after the active address changed).</summary>
     public void RestartCheckInternetConnectionViaHttp()
@@ -170,8 +176,8 @@ public sealed partial class NetworkManager
             StopRoutine(handle);
         }
 
-        // Answers of probes sent to the previous address no longer count.
-        newestProbeApplied = probesSent;
+        // Answers of probes sent to the previous address no longer count, the last one included.
+        probesSuperseded = probesSent;
         probeRoutine = StartRoutine(CheckAppServerConnectionViaHttp());
     }
 
@@ -207,8 +213,8 @@ public sealed partial class NetworkManager
         }
     }
 
-    /// <summary>Makes the first answering address active; returns at once and finishes over the next frames.</summary>
-    public void DefineActiveServerViaHttp(List<string> addresses) => StartRoutine(DefineActiveServer(addresses));
+    /// <summary>Makes the first answering address active; returns at once and finishes over the next frames (the handle ends then).</summary>
+    public RoutineHandle DefineActiveServerViaHttp(List<string> addresses) => StartRoutine(DefineActiveServer(addresses));
 
     private IEnumerator DefineActiveServer(List<string> addresses)
     {

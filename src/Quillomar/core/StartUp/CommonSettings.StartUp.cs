@@ -51,7 +51,7 @@ public sealed partial class CommonSettings
         AppRuntime.KeepScreenAwake = true;
         AppRuntime.TargetFrameRate = targetFrameRate;
         LoadVars();
-        maxTracksSimLoading = MaxTracksSimLoading;
+        maxTracksSimLoading = UserSettingsManager.Instance.GetValueOrDefault(MaxSimLoadingFilesKey, 1);
     }
 
     /// <summary>Calls each accessor once, in table order; the first failure stops the rest and is reported.</summary>

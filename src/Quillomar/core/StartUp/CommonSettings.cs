@@ -76,28 +76,30 @@ public sealed partial class CommonSettings : Behaviour
     /// <summary>The save-system choice of a configuration object that already exists, else the default; creates nothing.</summary>
     internal static SaveSystem ExistingSaveSystem() => Behaviours.Find(ref instance)?.UserSaveSystem ?? SaveSystem.Encrypted;
 
-    /// <summary>The store page of the chosen store; empty for any other value.</summary>
-    public string ApplicationStoreURL
+    /// <summary>The store page of the chosen store; empty for any other value. Follows the store links, so it has no setter.</summary>
+    public string ApplicationStoreURL => publishStore switch
     {
-        get => publishStore switch
-        {
-            PublishStore.GooglePlay => GooglePlayURL,
-            PublishStore.AppleAppStore => AppleAppStoreURL,
-            _ => string.Empty,
-        };
-        set { }
-    }
+        PublishStore.GooglePlay => GooglePlayURL,
+        PublishStore.AppleAppStore => AppleAppStoreURL,
+        _ => string.Empty,
+    };
 
-    /// <summary>How many track downloads run at once: the preference "maxSimLoadingFiles", default 1.</summary>
+    /// <summary>
+    /// How many track downloads run at once: the field <see cref="maxTracksSimLoading"/>, which start-up loads from
+    /// the preference "maxSimLoadingFiles" (default 1). Setting it sets both, so the limit the download queue reads
+    /// and the one the settings page shows are never two different numbers.
+    /// </summary>
     public int MaxTracksSimLoading
     {
-        get => UserSettingsManager.Instance.GetValueOrDefault("maxSimLoadingFiles", 1);
+        get => maxTracksSimLoading;
         set
         {
             maxTracksSimLoading = value;
-            UserSettingsManager.Instance.SetValue("maxSimLoadingFiles", value);
+            UserSettingsManager.Instance.SetValue(MaxSimLoadingFilesKey, value);
         }
     }
+
+    private const string MaxSimLoadingFilesKey = "maxSimLoadingFiles";
 
     /// <summary>The state of the first catalogue row with that name; false when there is none.</summary>
     public bool GetAppSettingsState(string settingName) =>

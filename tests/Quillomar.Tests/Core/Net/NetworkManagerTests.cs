@@ -156,8 +156,73 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         scope.StepUntil(() => Volatile.Read(ref slowRequests) >= 2);
         network.activeAppServerCheckViaHttpConnectionInterval = 1e6f;
         scope.StepUntil(() => slowAnswered.Task.IsCompleted);
-        scope.Step(30);
+        // Every request the server took has had its answer handled, the slow one included.
+        scope.StepUntil(() => network.ProbeAnswersSeen >= Volatile.Read(ref slowRequests));
         Assert.False(network.HasAppServerConnection());
+    }
+
+    /// <summary>
+    /// A server whose probe (at <paramref name="path"/>) answers "ok" only once the test releases it, and counts requests. Started and stopped without an await, so
+    /// the test stays on the thread that steps the runtime.
+    /// </summary>
+    private sealed class HeldProbeServer : IDisposable
+    {
+        private readonly TaskCompletionSource answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly LoopbackServer server;
+        private int asked;
+
+        public HeldProbeServer(string path = "/probe")
+        {
+            server = Task.Run(() => LoopbackServer.StartAsync(app => app.MapGet(path, async (CancellationToken token) =>
+            {
+                Interlocked.Increment(ref asked);
+                await answer.Task.WaitAsync(token);
+                return Results.Text("ok");
+            }))).GetAwaiter().GetResult();
+        }
+
+        public string HostAddress => server.HostAddress;
+
+        public int Asked => Volatile.Read(ref asked);
+
+        public void Answer() => answer.TrySetResult();
+
+        public void Dispose()
+        {
+            Answer();
+            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+    }
+
+    [Fact]
+    public void AfterTheAddressChangesOnlyProbesOfTheNewAddressCount()
+    {
+        var timeout = NetworkManager.ProbeTimeout;
+        // Long enough that the held probes are answered, not timed out, on a loaded machine.
+        NetworkManager.ProbeTimeout = TimeSpan.FromSeconds(30);
+        try
+        {
+            using var earlier = new HeldProbeServer();
+            using var later = new HeldProbeServer();
+            var network = StartNetwork("/probe", [earlier.HostAddress, later.HostAddress], earlier.HostAddress);
+            network.activeAppServerCheckViaHttpConnectionInterval = 1e6f;
+            scope.StepUntil(() => earlier.Asked == 1);
+
+            scope.OnMain(() => network.SetActiveServerIPAddress(later.HostAddress));
+            scope.StepUntil(() => later.Asked == 1);
+            earlier.Answer();
+            scope.StepUntil(() => network.ProbeAnswersSeen == 1);
+            Assert.False(network.HasAppServerConnection());
+
+            later.Answer();
+            scope.StepUntil(() => network.ProbeAnswersSeen == 2);
+            Assert.True(network.HasAppServerConnection());
+            Assert.Equal((1, 1), (earlier.Asked, later.Asked));
+        }
+        finally
+        {
+            NetworkManager.ProbeTimeout = timeout;
+        }
     }
 
     [Fact]
@@ -313,11 +378,14 @@ public sealed class NetworkManagerTests : IAsyncLifetime
     public void DefineActiveServerStopsAtTheFirstThatAnswers()
     {
         using var resetting = new ResettingListener();
+        using var third = new HeldProbeServer("/ok");
         var network = StartNetwork("/ok", defaultAddress: "127.0.0.1:7");
-        var third = "127.0.0.1:9";
-        scope.OnMain(() => network.DefineActiveServerViaHttp([resetting.HostAddress, server.HostAddress, third]));
-        scope.StepUntil(() => network.ActiveServerIPAddress == server.HostAddress);
+        RoutineHandle? defining = null;
+        scope.OnMain(() => defining = network.DefineActiveServerViaHttp([resetting.HostAddress, server.HostAddress, third.HostAddress]));
+        // The third never answers: a search that went on to it would still be waiting.
+        scope.StepUntil(() => !defining!.IsRunning);
+        Assert.Equal(server.HostAddress, network.ActiveServerIPAddress);
         Assert.Equal(server.HostAddress, UserSettingsManager.Instance.GetValue<string>(NetworkManager.ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY));
-        Assert.DoesNotContain(scope.Lines, l => l.Line.Contains("MakeTestInternetConnectionRequest ipAddress = " + third, StringComparison.Ordinal));
+        Assert.Equal(0, third.Asked);
     }
 }

@@ -58,9 +58,15 @@ public sealed class CommonSettingsTests : IDisposable
     public void MaxSimultaneousDownloadsComeFromThePreference()
     {
         UserSettingsManager.Instance.SetValue("maxSimLoadingFiles", 3);
-        Assert.Equal(3, StartMainScreen().maxTracksSimLoading);
-        CommonSettings.Instance.MaxTracksSimLoading = 2;
+        var settings = StartMainScreen();
+        Assert.Equal((3, 3), (settings.maxTracksSimLoading, settings.MaxTracksSimLoading));
+        settings.MaxTracksSimLoading = 2;
         Assert.Equal(2, UserSettingsManager.Instance.GetValue<int>("maxSimLoadingFiles"));
+        Assert.Equal((2, 2), (settings.maxTracksSimLoading, settings.MaxTracksSimLoading));
+
+        // The accessor reads what the download queue reads, whoever wrote the field.
+        settings.maxTracksSimLoading = 4;
+        Assert.Equal(4, settings.MaxTracksSimLoading);
     }
 
     [Theory]

@@ -2,43 +2,31 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Quillomar.Ui;
 
-namespace Quillomar.Desktop.Rendering;
+namespace Quillomar.Desktop.Host;
 
-/// <summary>Turns the window's mouse, wheel and keyboard into interface input, once per frame and from the window's text events.</summary>
+/// <summary>Turns the window's pointer and keyboard events into interface input; pointer events are delivered once a frame, in order.</summary>
 internal sealed class WindowInput : IDisposable
 {
     private readonly GameWindow window;
     private readonly UiInput input;
-    private MouseState previous;
+    private readonly PointerQueue pointer = new();
+    private readonly SdlPointerEvents pointerEvents;
 
     public WindowInput(GameWindow window, UiInput input)
     {
         this.window = window;
         this.input = input;
-        previous = Mouse.GetState(window);
+        pointerEvents = new SdlPointerEvents(window.Handle, pointer);
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
     }
 
-    public void Poll()
-    {
-        var state = Mouse.GetState(window);
-        var position = new System.Numerics.Vector2(state.X, state.Y);
-        // Polling sees one state a frame: a release is taken where the pointer was while pressed,
-        // so that a release followed by a move in the same frame is not mistaken for a drag.
-        if (state.LeftButton == ButtonState.Released && previous.LeftButton == ButtonState.Pressed)
-            input.PointerUp(new System.Numerics.Vector2(previous.X, previous.Y));
-        if (state.X != previous.X || state.Y != previous.Y) input.PointerMoved(position);
-        if (state.LeftButton == ButtonState.Pressed && previous.LeftButton == ButtonState.Released) input.PointerDown(position);
-        var wheel = state.ScrollWheelValue - previous.ScrollWheelValue;
-        var horizontal = state.HorizontalScrollWheelValue - previous.HorizontalScrollWheelValue;
-        if (wheel != 0 || horizontal != 0) input.Scrolled(position, new System.Numerics.Vector2(horizontal / 120f, wheel / 120f));
-        previous = state;
-    }
+    public void Poll() => pointer.DrainInto(input);
 
     public void Dispose()
     {
+        pointerEvents.Dispose();
         window.TextInput -= OnTextInput;
         window.KeyDown -= OnKeyDown;
         window.KeyUp -= OnKeyUp;
