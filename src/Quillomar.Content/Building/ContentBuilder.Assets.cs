@@ -13,10 +13,10 @@ public static partial class ContentBuilder
     /// <summary>Banner group of the packs whose price is 0.</summary>
     public const string FreeGroup = "Free";
 
-    private static void WritePictures(ContentLayout layout, CatalogueSources sources, TextRasterizer? font)
+    internal static void WritePictures(ContentLayout layout, CatalogueSources sources, TextRasterizer? font, ParallelOptions parallel)
     {
         var charts = sources.Tracks.Where(t => t.ChartImage).ToList();
-        Parallel.ForEach(charts, track =>
+        Parallel.ForEach(charts, parallel, track =>
         {
             string chartName = ClipNames.ChartName(track.ClipName);
             string keyText = NoteNames.Flats[(int)Enum.Parse<Track.TrackKey>(track.Key)] + " " + track.Mode;
@@ -34,7 +34,7 @@ public static partial class ContentBuilder
             WritePng(layout, BannerName(style, false), PackPicturePainter.Banner(style, colour, 720, 160, font));
             WritePng(layout, BannerName(style, true), PackPicturePainter.Banner(style, colour, 240, 80, font));
         }
-        Parallel.For(0, 12 * 7, i =>
+        Parallel.For(0, 12 * 7, parallel, i =>
         {
             int key = i / 7, mode = i % 7;
             string title = NoteNames.Flats[key] + " " + (Track.TrackMode)mode;
@@ -49,7 +49,7 @@ public static partial class ContentBuilder
     }
 
     private static void WritePng(ContentLayout layout, string name, RgbaCanvas canvas) =>
-        TrackBuilder.WriteAtomically(Path.Combine(layout.Pictures, name), PngWriter.Encode(canvas));
+        ContentFiles.WriteAtomically(Path.Combine(layout.Pictures, name), PngWriter.Encode(canvas));
 
     private static string Slug(string text) => new(text.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_').ToArray());
 
@@ -57,7 +57,7 @@ public static partial class ContentBuilder
     private static string BannerName(string style, bool mini) => $"banner_{Slug(style)}{(mini ? "_mini" : "")}.png";
     private static string ScalePictureName(int key, int mode) => $"scale_{(Track.TrackKey)key}_{(Track.TrackMode)mode}.png";
 
-    private static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks)
+    internal static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks)
     {
         WriteBlob(layout, TracksLibrary.DefaultBlobName, tracks);
         var packs = new PacksLibraryData
@@ -90,5 +90,5 @@ public static partial class ContentBuilder
     }
 
     private static void WriteBlob<T>(ContentLayout layout, string name, T value) =>
-        TrackBuilder.WriteAtomically(layout.DataAsset(name), MessagePackSerializer.Serialize(value, MessagePackSerializerOptions.Standard));
+        ContentFiles.WriteAtomically(layout.DataAsset(name), MessagePackSerializer.Serialize(value, MessagePackSerializerOptions.Standard));
 }
