@@ -1,100 +1,161 @@
 using Quillomar.Content.Building;
 using Quillomar.Content.Server;
 using Quillomar.Core;
+using Quillomar.Platform.Net;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Desktop.Host;
 
 /// <summary>
 /// Where the application's content comes from: the demo content built into the data folder and served on a
-/// loopback port (the default), or another server named by "--content URL", whose data assets are fetched once
-/// into the data folder. A failure leaves the application running with what it has, and says why.
+/// loopback port (the default), or another server named by "--content URL", whose data assets are kept in the
+/// data folder. Opening returns at once: the build, or the fetch, runs in the background and reports to
+/// <see cref="ContentStatus"/>. A failure leaves the application running with what it has, and says why.
 /// </summary>
 internal sealed class ContentSource : IDisposable
 {
-    private static readonly string[] DataAssetNames = ["TracksLibrary", "PacksLibrary", "ChordsLibrary", "ScalesLibrary"];
+    private readonly CancellationTokenSource stop = new();
+    private ContentServer? server;
+    private ContentBuild? build;
+    private HttpFetcher? http;
+    private Task? background;
+    private string? temporaryRoot;
 
-    private readonly ContentServer? server;
+    private ContentSource()
+    {
+    }
 
-    private ContentSource(ContentServer? server) => this.server = server;
+    /// <summary>The folder the data assets are read from.</summary>
+    public string Root { get; private set; } = "";
+
+    /// <summary>The build or fetch, finished once the content has settled (for tests and benchmarks).</summary>
+    public Task Settled => background ?? Task.CompletedTask;
 
     public static ContentSource Open(Uri? contentUrl, string dataFolder)
     {
-        return contentUrl == null ? OpenEmbedded(dataFolder) : OpenRemote(contentUrl, dataFolder);
-    }
-
-    private static ContentSource OpenEmbedded(string dataFolder)
-    {
-        var root = ContentLayout.DefaultRoot(dataFolder);
+        var source = new ContentSource();
+        ContentStatus.Report(new ContentProgress(ContentPhase.Preparing));
         try
         {
-            // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
-            var started = Task.Run(() =>
-            {
-                return ContentServer.EnsureBuiltAndStartAsync(root, new BuildReporter());
-            }).GetAwaiter().GetResult();
-            NetworkManager.BuiltIn = started.Settings;
-            PackagedResources.Root = root;
-            return new ContentSource(started);
+            if (contentUrl == null) source.OpenEmbedded(dataFolder);
+            else source.OpenRemote(contentUrl, dataFolder);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"\nquillomar: the demo content could not be served ({e.Message}); running without it");
-            PackagedResources.Root = root;
-            return new ContentSource(null);
+            Settle(source, $"the demo content could not be served ({e.Message}); running without it");
         }
+        PackagedResources.Root = source.Root;
+        return source;
     }
 
-    private static ContentSource OpenRemote(Uri url, string dataFolder)
+    private void OpenEmbedded(string dataFolder)
     {
-        var settings = ContentServerSettings.FromUrl(url.ToString());
-        if (settings != null) NetworkManager.BuiltIn = settings;
-        var root = Path.Combine(dataFolder, "remote-content", SafeFolderName(url.Authority));
-        var assets = new ContentLayout(root).DataAssets;
-        Directory.CreateDirectory(assets);
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        foreach (var name in DataAssetNames)
+        Root = ContentLayout.DefaultRoot(dataFolder);
+        if (AppFolders.ReadOnly && !ContentBuilder.IsCurrent(Root))
         {
-            var target = Path.Combine(assets, name + ".bytes");
-            try
-            {
-                var source = new Uri(url, ContentServerPaths.DataAssets + name + ".bytes");
-                var bytes = Task.Run(() => http.GetByteArrayAsync(source)).GetAwaiter().GetResult();
-                var part = target + ".part";
-                File.WriteAllBytes(part, bytes);
-                File.Move(part, target, overwrite: true);
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-            {
-                // Keep the copy of an earlier run, if any: a server that is down must not empty the catalogue.
-                Console.Error.WriteLine($"quillomar: {name} not fetched from {url} ({e.Message})");
-            }
+            temporaryRoot = Directory.CreateTempSubdirectory("quillomar-content-").FullName;
+            Root = Path.Combine(temporaryRoot, "content");
+            Console.Error.WriteLine($"quillomar: the demo content is built in {temporaryRoot} for this session");
         }
-        PackagedResources.Root = root;
-        return new ContentSource(null);
+        build = ContentBuilder.Start(Root, new BuildReporter(), cancellation: stop.Token);
+        // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
+        var root = Root;
+        var running = build;
+        server = Task.Run(() => ContentServer.StartAsync(root, build: running)).GetAwaiter().GetResult();
+        NetworkManager.BuiltIn = server.Settings;
+        background = build.Completion.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully)
+            {
+                var result = done.Result;
+                if (result.Built) Console.Error.WriteLine($"quillomar: demo content built: {result.Tracks} tracks in {result.Elapsed.TotalSeconds:0.0} s");
+                if (result.CorrectedSizes > 0) Console.Error.WriteLine($"quillomar: {result.CorrectedSizes} track sizes differed from the encoder's and were corrected");
+                ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+            }
+            else if (!done.IsCanceled)
+            {
+                Settle(this, $"the demo content could not be built ({done.Exception!.InnerException!.Message}); running with what there is");
+            }
+        }, TaskScheduler.Default);
     }
 
-    private static string? lastBuildStep;
-
-    /// <summary>A live counter on a terminal; one line per step in a log.</summary>
-    private static void ReportBuild(ContentBuildProgress p)
+    private void OpenRemote(Uri url, string dataFolder)
     {
-        if (!Console.IsErrorRedirected)
-            Console.Error.Write($"\rquillomar: building demo content: {p.Step} {p.Done}/{p.Total}    " + (p.Done == p.Total ? "\n" : ""));
-        else if (p.Step != Interlocked.Exchange(ref lastBuildStep, p.Step))
-            Console.Error.WriteLine($"quillomar: building demo content: {p.Step} ({p.Total})");
+        if (ContentServerSettings.FromUrl(url.ToString()) is { } settings) NetworkManager.BuiltIn = settings;
+        var kept = new ContentLayout(Path.Combine(dataFolder, "remote-content", SafeFolderName(url.Authority)));
+        Root = kept.Root;
+        if (AppFolders.ReadOnly)
+        {
+            if (RemoteDataAssets.AllKept(kept.DataAssets))
+            {
+                ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+                return;
+            }
+            temporaryRoot = Directory.CreateTempSubdirectory("quillomar-content-").FullName;
+            Root = temporaryRoot;
+        }
+        // With copies from an earlier run the screens read those at once; the fresh ones are for the next start.
+        var haveCopies = RemoteDataAssets.AllKept(new ContentLayout(Root).DataAssets);
+        if (haveCopies) ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+        http = new HttpFetcher(new HttpFetcherOptions { ConnectTimeout = TimeSpan.FromSeconds(5), IdleTimeout = TimeSpan.FromSeconds(10) });
+        var fetcher = http;
+        var folder = new ContentLayout(Root).DataAssets;
+        background = Task.Run(async () =>
+        {
+            var problems = await RemoteDataAssets.FetchAsync(fetcher, url, folder, stop.Token);
+            foreach (var problem in problems) Console.Error.WriteLine("quillomar: " + problem);
+            if (!haveCopies)
+            {
+                ContentStatus.Report(problems.Count == 0
+                    ? new ContentProgress(ContentPhase.Ready)
+                    : new ContentProgress(ContentPhase.Failed, Problem: problems[0]));
+            }
+        });
     }
 
-    /// <summary>Reports on the builder's own threads, so steps are printed in the order they happen.</summary>
+    private static void Settle(ContentSource source, string problem)
+    {
+        Console.Error.WriteLine("quillomar: " + problem);
+        ContentStatus.Report(new ContentProgress(ContentPhase.Failed, Problem: problem));
+    }
+
+    /// <summary>Reports on the builder's own threads: one line per step, and the counts for the screens.</summary>
     private sealed class BuildReporter : IProgress<ContentBuildProgress>
     {
-        public void Report(ContentBuildProgress value) => ReportBuild(value);
+        private string? lastStep;
+
+        public void Report(ContentBuildProgress value)
+        {
+            var phase = value.Step switch
+            {
+                ContentBuildProgress.Catalogue => ContentPhase.Preparing,
+                ContentBuildProgress.Pictures => ContentPhase.Pictures,
+                _ => ContentPhase.Audio,
+            };
+            ContentStatus.Report(new ContentProgress(phase, value.Done, value.Total));
+            if (value.Step != Interlocked.Exchange(ref lastStep, value.Step))
+                Console.Error.WriteLine($"quillomar: building demo content: {value.Step} ({value.Total})");
+        }
     }
 
     private static string SafeFolderName(string authority) =>
         string.Concat(authority.Select(c => char.IsLetterOrDigit(c) || c is '.' or '-' ? c : '_'));
 
+    /// <summary>Stops a build or fetch still running (a build stops at its next file and lets go of its folder), then the server.</summary>
     public void Dispose()
     {
+        stop.Cancel();
+        build?.Dispose();
+        try
+        {
+            background?.Wait(TimeSpan.FromSeconds(15));
+        }
+        catch (AggregateException)
+        {
+            // Reported where it happened.
+        }
         if (server != null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        http?.Dispose();
+        if (temporaryRoot != null) FileCleanup.TryDelete(temporaryRoot);
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quillomar.Core;
 using Quillomar.Runtime;
 
 namespace Quillomar.Desktop.Host;
@@ -13,6 +14,9 @@ internal static class DesktopHost
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
+        if (options.DataDir != null) AppFolders.DataFolder = options.DataDir;
+        using var dataFolder = DataFolderSession.Open(AppFolders.DataFolder);
+        if (dataFolder == null) return Failed;
         using var session = AppRuntime.Start(new SystemClock());
         using var content = Composition.Configure(options);
         using var audio = AudioOutputSession.Open(options);

@@ -7,11 +7,15 @@ using FontLibrary = Quillomar.Ui.FontLibrary;
 
 namespace Quillomar.Desktop.Host;
 
-/// <summary>The placeholder main screen: a dark background with the application's name.</summary>
+/// <summary>
+/// The placeholder main screen: a dark background with the application's name, and below it how far the demo
+/// content has come while it is being prepared.
+/// </summary>
 internal sealed class TitleDrawer : IFrameDrawer
 {
     private static readonly Color Background = new(18, 18, 22);
     private static readonly Color Title = new(235, 235, 240);
+    private static readonly Color Progress = new(160, 160, 170);
 
     private readonly FontSystem fonts = new();
     private SpriteBatch? batch;
@@ -39,8 +43,23 @@ internal sealed class TitleDrawer : IFrameDrawer
         batch.Begin();
         batch.DrawString(font, text, new Vector2((width - size.X) / 2, (height - size.Y) / 2), Title);
         batch.DrawString(subtitleFont, subtitle, new Vector2((width - subtitleSize.X) / 2, (height + size.Y) / 2 + 8), Title);
+        if (ContentLine(ContentStatus.Current) is { } line)
+        {
+            var lineSize = subtitleFont.MeasureString(line);
+            batch.DrawString(subtitleFont, line, new Vector2((width - lineSize.X) / 2, height * 0.85f), Progress);
+        }
         batch.End();
     }
+
+    /// <summary>"Preparing the demo tracks 23 / 72" while content is prepared; none once it is ready.</summary>
+    internal static string? ContentLine(ContentProgress progress) => progress.Phase switch
+    {
+        ContentPhase.Ready => null,
+        ContentPhase.Failed => CoreServices.Translations.Translate("Common/Content_failed"),
+        ContentPhase.Audio when progress.Total > 0 =>
+            CoreServices.Translations.Translate("Common/Content_preparing") + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  {progress.Done} / {progress.Total}"),
+        _ => CoreServices.Translations.Translate("Common/Content_preparing"),
+    };
 
     public void Dispose()
     {

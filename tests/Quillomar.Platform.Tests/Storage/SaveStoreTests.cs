@@ -303,7 +303,6 @@ public sealed class SaveStoreTests : IDisposable
         store.Save();
         var keyFile = folder.File("save.key");
         File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        using (new Quillomar.Tests.Shared.ReadOnlyPath(keyFile))
         using (new Quillomar.Tests.Shared.ReadOnlyPath(folder.Path))
         {
             var reopened = NewStore();

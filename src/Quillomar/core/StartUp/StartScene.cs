@@ -33,8 +33,18 @@ public sealed class StartScene : Behaviour
         StartRoutine(LoadMainScreen());
     }
 
+    /// <summary>Longest wait for the content's catalogue before the main screen loads anyway.</summary>
+    public const double MaxCatalogueWaitSeconds = 30;
+
     private IEnumerator LoadMainScreen()
     {
+        // The main screen reads the catalogue: on a first start it is written a second or two in (see ContentStatus).
+        var until = AppTime.UnscaledTime + MaxCatalogueWaitSeconds;
+        while (!ContentStatus.Current.CatalogueReady && AppTime.UnscaledTime < until)
+        {
+            yield return null;
+        }
+
         Loading = Screens.LoadAsync(loadingScene, startScene);
         while (!Loading.IsDone)
         {
