@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime;
 using Quillomar.Content.Imaging;
@@ -25,14 +26,18 @@ public sealed class ContentBuild : IDisposable
     /// <summary>Ends with the result; faults with what stopped the build, or is cancelled.</summary>
     public Task<ContentBuildResult> Completion { get; private set; } = null!;
 
-    /// <summary>Starts building <paramref name="contentDir"/> unless its stamp matches; returns at once.</summary>
+    /// <summary>
+    /// Starts building <paramref name="contentDir"/> unless its stamp matches, once <paramref name="startAfter"/>
+    /// has ended (at once without it); returns at once.
+    /// </summary>
     internal static ContentBuild Start(string contentDir, string sourcesHash, Func<CatalogueSources> sources, bool force,
-        ContentBuildOptions? options, IProgress<ContentBuildProgress>? progress, CancellationToken cancellation)
+        ContentBuildOptions? options, IProgress<ContentBuildProgress>? progress, CancellationToken cancellation, Task? startAfter = null)
     {
         var build = new ContentBuild(cancellation);
         options ??= new ContentBuildOptions();
-        build.Completion = Task.Factory.StartNew(() => build.Run(new ContentLayout(contentDir), sourcesHash, sources, force, options, progress),
-            build.cancel.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        build.Completion = (startAfter ?? Task.CompletedTask).ContinueWith(
+            _ => build.Run(new ContentLayout(contentDir), sourcesHash, sources, force, options, progress),
+            build.cancel.Token, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _ = build.Completion.ContinueWith(t => build.jobsReady.TrySetResult(null), TaskScheduler.Default);
         return build;
     }
@@ -90,9 +95,13 @@ public sealed class ContentBuild : IDisposable
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism), CancellationToken = token };
 
         progress?.Report(new ContentBuildProgress(0, pieces.Count, ContentBuildProgress.Catalogue));
-        Parallel.ForEach(pieces, parallel, piece => piece.Analyse());
+        var chords = Task.Run(ContentBuilder.BuildChords, token);
+        // Longest first and one at a time, so the threads finish together rather than one ending on a long track.
+        var longestFirst = Partitioner.Create(pieces.OrderByDescending(p => p.Frames).ToList(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(longestFirst, parallel, piece => piece.Analyse());
         var records = tracks.Select(t => t.Record(options.Encoder.EncodedSize(t.Frames))).OrderBy(t => t.id).ToList();
-        ContentBuilder.WriteDataAssets(layout, sources, records);
+        var chordList = chords.GetAwaiter().GetResult();
+        ContentBuilder.WriteDataAssets(layout, sources, records, chordList);
 
         progress?.Report(new ContentBuildProgress(0, pieces.Count, ContentBuildProgress.Pictures));
         ContentBuilder.WritePictures(layout, sources, font, parallel);
@@ -115,13 +124,13 @@ public sealed class ContentBuild : IDisposable
             throw;
         }
 
-        int corrected = CorrectSizes(layout, sources, tracks, records);
+        int corrected = CorrectSizes(layout, sources, tracks, records, chordList);
         File.WriteAllText(layout.StampFile, stamp + "\n");
         return new ContentBuildResult(true, clock.Elapsed, ContentBuilder.FolderSize(layout.Root), sources.Tracks.Count, stamp, layout.Root, corrected);
     }
 
     /// <summary>The catalogue was written with the sizes the encoder foretold; should a file differ, the real size stands.</summary>
-    private static int CorrectSizes(ContentLayout layout, CatalogueSources sources, List<AudioPiece> tracks, List<Track> records)
+    private static int CorrectSizes(ContentLayout layout, CatalogueSources sources, List<AudioPiece> tracks, List<Track> records, List<Theory.Chord> chords)
     {
         int corrected = 0;
         foreach (var (piece, record) in tracks.Join(records, p => p.Source.Id, r => r.id, (p, r) => (p, r)))
@@ -131,7 +140,7 @@ public sealed class ContentBuild : IDisposable
             record.fileSize = size;
             corrected++;
         }
-        if (corrected > 0) ContentBuilder.WriteDataAssets(layout, sources, records);
+        if (corrected > 0) ContentBuilder.WriteDataAssets(layout, sources, records, chords);
         return corrected;
     }
 

@@ -57,7 +57,16 @@ public static partial class ContentBuilder
     private static string BannerName(string style, bool mini) => $"banner_{Slug(style)}{(mini ? "_mini" : "")}.png";
     private static string ScalePictureName(int key, int mode) => $"scale_{(Track.TrackKey)key}_{(Track.TrackMode)mode}.png";
 
-    internal static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks)
+    /// <summary>The chord library, checked; built apart so that it can be made while the audio is planned.</summary>
+    internal static List<Chord> BuildChords()
+    {
+        var chords = ChordDatabase.Build();
+        var problems = ChordValidator.Validate(chords);
+        if (problems.Count > 0) throw new InvalidDataException("The chord library has problems:\n" + string.Join("\n", problems.Take(20)));
+        return chords;
+    }
+
+    internal static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks, List<Chord> chords)
     {
         WriteBlob(layout, TracksLibrary.DefaultBlobName, tracks);
         var packs = new PacksLibraryData
@@ -79,9 +88,6 @@ public static partial class ContentBuilder
             }).ToList(),
         };
         WriteBlob(layout, PacksLibrary.DefaultBlobName, packs);
-        var chords = ChordDatabase.Build();
-        var problems = ChordValidator.Validate(chords);
-        if (problems.Count > 0) throw new InvalidDataException("The chord library has problems:\n" + string.Join("\n", problems.Take(20)));
         WriteBlob(layout, ChordsLibrary.DefaultBlobName, chords);
         var scales = (from key in Enumerable.Range(0, 12)
                       from mode in Enumerable.Range(0, 7)

@@ -11,11 +11,11 @@ public static partial class ContentBuilder
 {
     /// <summary>
     /// Starts building the embedded sources into <paramref name="contentDir"/> in the background, unless it holds
-    /// this version already; returns at once.
+    /// this version already, once <paramref name="startAfter"/> has ended (at once without it); returns at once.
     /// </summary>
     public static ContentBuild Start(string contentDir, IProgress<ContentBuildProgress>? progress = null, ContentBuildOptions? options = null,
-        CancellationToken cancellation = default) =>
-        ContentBuild.Start(contentDir, ContentSources.EmbeddedHash(), ContentSources.LoadEmbedded, force: false, options, progress, cancellation);
+        CancellationToken cancellation = default, Task? startAfter = null) =>
+        ContentBuild.Start(contentDir, ContentSources.EmbeddedHash(), ContentSources.LoadEmbedded, force: false, options, progress, cancellation, startAfter);
 
     /// <summary>Builds the embedded sources into <paramref name="contentDir"/> unless it already holds this version.</summary>
     public static ContentBuildResult EnsureBuilt(string contentDir, IProgress<ContentBuildProgress>? progress = null, ContentBuildOptions? options = null) =>

@@ -21,6 +21,9 @@ internal sealed class ContentSource : IDisposable
     private Task? background;
     private string? temporaryRoot;
 
+    /// <summary>How long a build waits for a first frame that does not come (no window: tests, benchmarks).</summary>
+    private static readonly TimeSpan BuildDelayWithoutWindow = TimeSpan.FromSeconds(2);
+
     private ContentSource()
     {
     }
@@ -57,7 +60,11 @@ internal sealed class ContentSource : IDisposable
             Root = Path.Combine(temporaryRoot, "content");
             Console.Error.WriteLine($"quillomar: the demo content is built in {temporaryRoot} for this session");
         }
-        build = ContentBuilder.Start(Root, new BuildReporter(), cancellation: stop.Token);
+        // One core is left to the window, so frames keep coming while every other core builds; and the build
+        // begins once the window is up (or after a moment without a window), so it does not hold the first frame back.
+        var options = new ContentBuildOptions { Parallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var windowUp = Task.WhenAny(HostLifecycle.FirstFrameDrawn, Task.Delay(BuildDelayWithoutWindow));
+        build = ContentBuilder.Start(Root, new BuildReporter(), options, stop.Token, windowUp);
         // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
         var root = Root;
         var running = build;

@@ -8,19 +8,17 @@ internal enum DataFolderState
 
     /// <summary>It can be read but not written (a read-only disk or folder, a full disk): nothing is kept this session.</summary>
     ReadOnly,
-
-    /// <summary>It cannot be made or read: the application cannot run with it.</summary>
-    Unusable,
 }
 
 /// <summary>
 /// Checked once, before anything else touches the data folder, so that a folder the application cannot use
-/// gives one plain line instead of a failure somewhere deep in start-up.
+/// gives one plain line instead of a failure somewhere deep in start-up: first whether it can be made and read
+/// (<see cref="Open"/>), then, once the session holds the folder, whether it takes new files (<see cref="TryWrite"/>).
 /// </summary>
 internal static class DataFolderAccess
 {
-    /// <summary>Makes the folder if needed and tries a small write; <paramref name="problem"/> says what is wrong in plain words.</summary>
-    public static DataFolderState Check(string folder, out string problem)
+    /// <summary>Makes the folder if needed and reads it; false, with what is wrong in plain words, when it cannot be used at all.</summary>
+    public static bool Open(string folder, out string problem)
     {
         try
         {
@@ -32,8 +30,15 @@ internal static class DataFolderAccess
             problem = Directory.Exists(folder)
                 ? $"the data folder {folder} cannot be read ({Plain(e)})"
                 : $"the data folder {folder} cannot be created ({WhyNotCreated(folder, e)})";
-            return DataFolderState.Unusable;
+            return false;
         }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>Tries a small write in the opened folder; <paramref name="problem"/> says what stops it.</summary>
+    public static DataFolderState TryWrite(string folder, out string problem)
+    {
         var probe = Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -72,12 +77,12 @@ internal static class DataFolderAccess
     // errno values the system reports these as.
     private const int ReadOnlyDisk = 30, DiskFull = 28;
 
-    /// <summary>The system's reason without the path it repeats.</summary>
-    private static string Plain(Exception e)
+    /// <summary>The system's reason in a few words, without the path it repeats.</summary>
+    private static string Plain(Exception e) => e switch
     {
-        var text = e.Message;
-        var quote = text.IndexOf(" : '", StringComparison.Ordinal);
-        if (quote < 0) quote = text.IndexOf(" '", StringComparison.Ordinal);
-        return (quote > 0 ? text[..quote] : text).TrimEnd('.', ' ');
-    }
+        UnauthorizedAccessException => "permission denied",
+        IOException { HResult: ReadOnlyDisk } => "read-only disk",
+        IOException { HResult: DiskFull } => "the disk is full",
+        _ => e.Message.Split(" '", 2)[0].Split(" : ", 2)[0].TrimEnd('.', ' '),
+    };
 }

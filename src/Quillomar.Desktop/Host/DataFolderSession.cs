@@ -21,19 +21,19 @@ internal sealed class DataFolderSession : IDisposable
     /// <summary>The session, or none after one plain line on standard error when the application cannot run with this folder.</summary>
     public static DataFolderSession? Open(string dataFolder)
     {
-        var state = DataFolderAccess.Check(dataFolder, out var problem);
-        if (state == DataFolderState.Unusable)
+        if (!DataFolderAccess.Open(dataFolder, out var problem))
         {
             Console.Error.WriteLine($"quillomar: {problem}");
             return null;
         }
-        var writable = state == DataFolderState.Writable;
-        var instance = InstanceLock.TryAcquire(dataFolder, writable);
+        // Before any write: a second instance must leave the folder exactly as it found it.
+        var instance = InstanceLock.TryAcquire(dataFolder);
         if (instance == null)
         {
             Console.Error.WriteLine($"quillomar: Quillomar is already running with the data folder {dataFolder}");
             return null;
         }
+        var writable = DataFolderAccess.TryWrite(dataFolder, out problem) == DataFolderState.Writable;
         AppFolders.ReadOnly = !writable;
         var log = writable ? HostLog.Open(dataFolder) : null;
         if (!writable) Console.Error.WriteLine($"quillomar: {problem}: this session reads what is there and keeps nothing");

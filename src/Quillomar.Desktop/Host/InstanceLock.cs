@@ -16,16 +16,26 @@ internal sealed class InstanceLock : IDisposable
     private InstanceLock(FileStream? file) => this.file = file;
 
     /// <summary>
-    /// The session's lock; none when another instance holds it. In a read-only folder an existing lock file is
-    /// taken for reading; without one the session goes unlocked, as it writes nothing two instances could race on.
+    /// The session's lock; none when another instance holds it, in which case nothing in the folder was changed
+    /// (the lock file is there already). Where the lock file cannot be made or written (a read-only folder) an
+    /// existing one is taken for reading; without one the session goes unlocked, as it can write nothing that two
+    /// instances could race on.
     /// </summary>
-    public static InstanceLock? TryAcquire(string dataFolder, bool writable)
+    public static InstanceLock? TryAcquire(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            if (!writable && !File.Exists(path)) return new InstanceLock(null);
-            var file = FileLock.TryTake(path, create: writable);
+            var file = FileLock.TryTake(path);
+            return file is null ? null : new InstanceLock(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        try
+        {
+            if (!File.Exists(path)) return new InstanceLock(null);
+            var file = FileLock.TryTake(path, create: false);
             return file is null ? null : new InstanceLock(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -101,8 +101,9 @@ public sealed class DataFolderSessionTests : IDisposable
         Assert.Contains("Error: InitDravoFile SaveFile.dat could not be read", lines);
     }
 
+    /// <summary>Every entry with its size and time, and the folder's own time, which any file made and removed in it changes.</summary>
     private static string[] Snapshot(string folder) =>
-        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
-            .Select(p => $"{p} {(File.Exists(p) ? new FileInfo(p).Length + " " + File.GetLastWriteTimeUtc(p).Ticks : "dir")}")
+        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Append(folder)
+            .Select(p => $"{p} {(File.Exists(p) ? new FileInfo(p).Length : -1)} {File.GetLastWriteTimeUtc(p).Ticks}")
             .Order(StringComparer.Ordinal).ToArray();
 }
