@@ -12,12 +12,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopHost.Success;
         }
-        if (parsed.Options == null)
+        var error = parsed.Options == null ? parsed.Error : LaunchChecks.BadValue(parsed.Options, LaunchChecks.ShippedLanguages);
+        if (error != null)
         {
-            Console.Error.WriteLine($"quillomar: {parsed.Error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"quillomar: {error} (--help lists the options)");
             return DesktopHost.UsageError;
         }
-        return DesktopHost.Run(parsed.Options);
+        return DesktopHost.Run(parsed.Options!);
     }
 }

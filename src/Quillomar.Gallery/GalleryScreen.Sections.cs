@@ -88,33 +88,47 @@ public static partial class GalleryScreen
         AddImages(holder);
     }
 
-    // A small chord-diagram-like drawing: one-unit lines at fractional positions, dots with centred labels.
+    // A small chord diagram of A minor (x02210): one-unit lines at fractional positions, dots with
+    // centred degree labels, open and muted strings marked above the nut.
     private static void AddFretboard(Node holder)
     {
+        const string shape = "x02210";
+        const float top = 14f;
+        const float width = 97.2f;
+        const float height = 90f;
         var grid = holder.AddChild("Grid");
         grid.AnchorMin = grid.AnchorMax = new Vector2(0, 0);
         grid.Pivot = Vector2.Zero;
-        grid.AnchoredPosition = new Vector2(12.3f, 8.4f);
-        grid.SizeDelta = new Vector2(97.2f, 95.8f);
-        var strings = 6;
+        grid.AnchoredPosition = new Vector2(12.3f, top);
+        grid.SizeDelta = new Vector2(width, height);
+        var strings = shape.Length;
         var frets = 4;
-        var cell = (97.2f - 1f) / (strings - 1);
-        for (var s = 0; s < strings; s++) Bar(grid, s * cell, 0, 1f, 95.8f, KitTheme.TextSecondary);
-        for (var f = 0; f <= frets; f++) Bar(grid, 0, f * 95.8f / frets, 97.2f, f == 0 ? 3f : 1f, KitTheme.TextSecondary);
-        (int String, int Fret, string Label, bool Root)[] dots = [(1, 3, "R", true), (2, 2, "3", false), (4, 1, "5", false), (5, 3, "R", true)];
-        foreach (var (s, f, label, root) in dots)
+        var cell = (width - 1f) / (strings - 1);
+        for (var s = 0; s < strings; s++) Bar(grid, s * cell, 0, 1f, height, KitTheme.TextSecondary);
+        for (var f = 0; f <= frets; f++) Bar(grid, 0, f * height / frets, width, f == 0 ? 3f : 1f, KitTheme.TextSecondary);
+        for (var s = 0; s < strings; s++)
         {
-            var dot = grid.AddChild($"Dot {label}");
+            if (shape[s] is not ('x' or '0')) continue;
+            var mark = GalleryWidgets.Label(grid, shape[s] == 'x' ? "\u00D7" : "\u25CB", 12, 12, 10f, KitTheme.TextSecondary);
+            mark.Alignment = Alignment.MiddleCenter;
+            mark.Node.AnchorMin = mark.Node.AnchorMax = Vector2.Zero;
+            mark.Node.AnchoredPosition = new Vector2(s * cell + 0.5f, -8f);
+        }
+        foreach (var (s, f, degree) in ChordSample.Dots(shape, root: 9))
+        {
+            if (f == 0) continue;
+            var root = degree == "R";
+            var dot = grid.AddChild($"Dot {degree}");
             dot.AnchorMin = dot.AnchorMax = Vector2.Zero;
-            dot.SizeDelta = new Vector2(15.4f, 15.4f);
-            dot.AnchoredPosition = new Vector2(s * cell + 0.5f, (f - 0.5f) * 95.8f / frets);
+            dot.SizeDelta = new Vector2(16f, 16f);
+            dot.AnchoredPosition = new Vector2(s * cell + 0.5f, (f - 0.5f) * height / frets);
             var circle = dot.AddComponent<Shape>();
             circle.Kind = ShapeKind.Circle;
             circle.Color = root ? KitTheme.Accent : KitTheme.TextPrimary;
             var text = dot.AddChild("Label");
             text.Stretch();
             var t = text.AddComponent<Text>();
-            t.Value = label;
+            t.Value = degree;
             t.FontSize = 9f;
             t.Bold = true;
             t.Alignment = Alignment.MiddleCenter;

@@ -18,14 +18,15 @@ namespace Quillomar.Tests.Shared;
 /// rate=B (bytes per second), status=N with body=empty|short, reset=B (abort after B bytes),
 /// extralength=B (Content-Length larger than the body), stall=MS with at=B (pause after B bytes),
 /// nolength=1 (chunked), hold=B (send B bytes, then wait for <see cref="Release"/>), noanswer=1.
-/// A mapped route wins over a file of the same name.
+/// A file may carry knobs of its own (<see cref="Add(string, byte[], string)"/>), for clients that build the
+/// address themselves; a knob in the query wins over the file's. A mapped route wins over a file of the same name.
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
     private const int Piece = 4096;
 
     private readonly WebApplication app;
-    private readonly ConcurrentDictionary<string, byte[]> files = new();
+    private readonly ConcurrentDictionary<string, (byte[] Content, IQueryCollection Knobs)> files = new();
     private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private LoopbackServer(WebApplication app)
@@ -59,7 +60,11 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 
     /// <summary>Serves <paramref name="content"/> at "/<paramref name="name"/>", knobs and all.</summary>
-    public void Add(string name, byte[] content) => files[name] = content;
+    public void Add(string name, byte[] content) => Add(name, content, "");
+
+    /// <summary>Serves <paramref name="content"/> at "/<paramref name="name"/>" with these knobs ("reset=1000&amp;…") unless the query sets them.</summary>
+    public void Add(string name, byte[] content, string knobs) =>
+        files[name] = (content, new QueryCollection(Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(knobs)));
 
     /// <summary>Lets held responses send the rest of their body.</summary>
     public void Release() => released.TrySetResult();
@@ -77,7 +82,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     private async Task Serve(HttpContext context, string name)
     {
         var query = context.Request.Query;
-        long Knob(string key) => long.TryParse(query[key], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
+        var known = files.TryGetValue(name, out var file);
+        string? Text(string key) => query.ContainsKey(key) ? query[key].ToString() : known ? file.Knobs[key].ToString() : null;
+        long Knob(string key) => long.TryParse(Text(key), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
         var aborted = context.RequestAborted;
         var response = context.Response;
 
@@ -89,7 +96,7 @@ public sealed class LoopbackServer : IAsyncDisposable
         if (Knob("status") is > 0 and var status)
         {
             response.StatusCode = (int)status;
-            if (query["body"] == "short")
+            if (Text("body") == "short")
             {
                 await response.WriteAsync("Not here", aborted);
             }
@@ -99,11 +106,12 @@ public sealed class LoopbackServer : IAsyncDisposable
             }
             return;
         }
-        if (!files.TryGetValue(name, out var content))
+        if (!known)
         {
             response.StatusCode = 404;
             return;
         }
+        var content = file.Content;
         if (Knob("nolength") != 1)
         {
             response.ContentLength = content.Length + Math.Max(0, Knob("extralength"));

@@ -18,6 +18,7 @@ internal sealed class AudioOutputSession : IDisposable
             AudioOutputChoice.Wave => "wave:" + options.AudioWavePath,
             _ => "default",
         };
+        AlsaErrors.Silence();
         if (!AudioLib.Init(device))
             Console.Error.WriteLine($"quillomar: audio output \"{device}\" failed ({AudioLib.LastErrorName}); running without sound");
         else if (AudioLib.DeviceNotice != null)

@@ -13,8 +13,14 @@ internal static class DesktopHost
 
     public static int Run(LaunchOptions options)
     {
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"quillomar: {noDisplay}");
+            return Failed;
+        }
         LaunchOptions.Current = options;
         if (options.DataDir != null) AppFolders.DataFolder = options.DataDir;
+        // Before anything else touches it: a folder that cannot be used, or one another instance holds, ends the run here.
         using var dataFolder = DataFolderSession.Open(AppFolders.DataFolder);
         if (dataFolder == null) return Failed;
         using var session = AppRuntime.Start(new SystemClock());

@@ -7,6 +7,7 @@ namespace Quillomar.Desktop.Host;
 internal sealed class QuillomarGame : Game
 {
     private const int DefaultFrameRate = 60;
+    private static readonly (int Width, int Height) PreferredSize = (480, 800);
 
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchOptions options;
@@ -15,20 +16,25 @@ internal sealed class QuillomarGame : Game
     private int appliedFrameRate;
     private bool? appliedKeepAwake;
     private bool screenshotTaken;
+    private bool uiDumped;
+    private readonly FramePacer pacer = new();
+    private bool fittedWithFrame;
 
     public QuillomarGame(LaunchOptions options, IFrameDrawer drawer)
     {
         this.options = options;
         this.drawer = drawer;
         lifecycle = new HostLifecycle(options.Frames);
+        var (width, height) = OpeningSize(default);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 480,
-            PreferredBackBufferHeight = 800,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = false,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The loop is paced by FramePacer: one update and (when something changed) one draw per frame.
+        IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = "Quillomar";
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
@@ -51,6 +57,8 @@ internal sealed class QuillomarGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacer.WaitForNextFrame(TargetElapsedTime);
+        FitWithFrame();
         drawer.Update();
         if (!lifecycle.RunFrame())
         {
@@ -60,6 +68,20 @@ internal sealed class QuillomarGame : Game
         ApplyFrameRate();
         ApplyKeepAwake();
         base.Update(gameTime);
+        SkipUnchangedFrame();
+    }
+
+    // A frame that would look exactly like the one on screen is neither drawn nor presented; it still counts
+    // towards --frames. The last frame asked for is always drawn, for the screenshot and the interface dump.
+    private void SkipUnchangedFrame()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        if (lifecycle.NextFrameIsLast || !drawer.Unchanged(parameters.BackBufferWidth, parameters.BackBufferHeight))
+        {
+            return;
+        }
+        SuppressDraw();
+        lifecycle.FrameDrawn();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -70,6 +92,7 @@ internal sealed class QuillomarGame : Game
         if (lifecycle.FrameDrawn())
         {
             SaveScreenshot();
+            SaveUiDump();
         }
     }
 
@@ -82,8 +105,27 @@ internal sealed class QuillomarGame : Game
             drawer.Draw(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight);
             SaveScreenshot();
         }
+        if (!uiDumped) SaveUiDump();
         HostLifecycle.WindowClosing();
         base.OnExiting(sender, args);
+    }
+
+    // What a script outside the application needs to find what to click: the last frame's texts and icons.
+    private void SaveUiDump()
+    {
+        if (options.DumpUiPath is not { } path || Shell.AppCanvas.Current is not { } canvas)
+        {
+            return;
+        }
+        uiDumped = true;
+        try
+        {
+            App.UiSnapshot.Write(canvas, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure = $"could not write the interface dump to {path}: {e.Message}";
+        }
     }
 
     private void SaveScreenshot()
@@ -110,6 +152,26 @@ internal sealed class QuillomarGame : Game
             drawer.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    // The preferred size, or the largest of its aspect that fits the usable area of the screen.
+    private (int Width, int Height) OpeningSize((int Width, int Height) decoration) =>
+        SdlDisplay.UsableBounds(Window.Handle) is { } usable ? WindowFit.Fit(PreferredSize, (usable.Width, usable.Height), decoration) : PreferredSize;
+
+    // The window manager's frame is known only once the window is shown: on the first frame, shrink
+    // the window if its frame would push it past the usable area, and centre it there.
+    private void FitWithFrame()
+    {
+        if (fittedWithFrame) return;
+        fittedWithFrame = true;
+        var decoration = SdlDisplay.Decoration(Window.Handle);
+        if (decoration == default || SdlDisplay.UsableBounds(Window.Handle) is not { } usable) return;
+        var (width, height) = OpeningSize(decoration);
+        if (width >= graphics.PreferredBackBufferWidth && height >= graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        Window.Position = new Point(usable.X + (usable.Width - width) / 2, usable.Y + (usable.Height - height - decoration.Height) / 2 + decoration.Height);
     }
 
     private void FollowWindowSize()

@@ -40,8 +40,8 @@ internal static unsafe class ScreenSaver
         }
         looked = true;
         // MonoGame has loaded SDL already by this soname; asking again hands back the same library.
-        var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
-        if (!NativeLibrary.TryLoad("libSDL2-2.0.so.0", out var sdl) && !NativeLibrary.TryLoad(beside, out sdl))
+        var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", SdlLibrary.Name);
+        if (!NativeLibrary.TryLoad(SdlLibrary.Name, out var sdl) && !NativeLibrary.TryLoad(beside, out sdl))
         {
             return;
         }

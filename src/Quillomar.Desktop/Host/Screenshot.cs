@@ -19,11 +19,6 @@ internal static class Screenshot
         }
         using var texture = new Texture2D(device, width, height);
         texture.SetData(pixels);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         var temporary = path + ".part";
         using (var file = File.Create(temporary))
         {

@@ -12,7 +12,7 @@ namespace Quillomar.Desktop.Host;
 /// </summary>
 internal sealed unsafe partial class SdlPointerEvents : IDisposable
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = SdlLibrary.Name;
 
     private readonly PointerQueue queue;
     private readonly uint windowId;

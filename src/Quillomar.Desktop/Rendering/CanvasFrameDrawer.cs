@@ -9,11 +9,13 @@ namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
 /// Shows an interface canvas in the window: feeds it the mouse and keyboard, advances it each
-/// frame and draws it with the sprite-batch renderer. <paramref name="build"/> fills the canvas once.
+/// frame (unless its owner does, <paramref name="stepsCanvas"/> false) and draws it with the
+/// sprite-batch renderer. <paramref name="build"/> fills the canvas once.
 /// </summary>
-internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
+internal sealed class CanvasFrameDrawer(Action<Canvas> build, Canvas? existing = null, bool stepsCanvas = true) : IFrameDrawer
 {
-    private readonly Canvas canvas = new();
+    private readonly Canvas canvas = existing ?? new Canvas();
+    private readonly FrameChangeDetector changes = new();
     private SpriteBatchRenderer? renderer;
     private WindowInput? input;
 
@@ -33,12 +35,20 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build) : IFrameDrawer
     public void Update()
     {
         input?.Poll();
-        canvas.Update((float)AppTime.UnscaledDeltaTime);
+        if (stepsCanvas) canvas.Update((float)AppTime.UnscaledDeltaTime);
+    }
+
+    public bool Unchanged(int width, int height)
+    {
+        if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
+        return changes.Unchanged(canvas);
     }
 
     public void Draw(GraphicsDevice device, int width, int height)
     {
         if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
+        // The walk that decided to draw recorded this very frame (nothing changes between update and draw).
+        changes.MarkDrawn();
         var background = KitTheme.Background;
         device.Clear(new Microsoft.Xna.Framework.Color(background.R, background.G, background.B));
         if (renderer != null) canvas.Draw(renderer);

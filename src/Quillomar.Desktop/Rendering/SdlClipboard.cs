@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quillomar.Desktop.Host;
 using Quillomar.Ui;
 
 namespace Quillomar.Desktop.Rendering;
@@ -6,7 +7,7 @@ namespace Quillomar.Desktop.Rendering;
 /// <summary>The system clipboard through the SDL library the window already loaded.</summary>
 internal sealed partial class SdlClipboard : IClipboard
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = SdlLibrary.Name;
 
     /// <summary>The SDL clipboard, or one in memory when SDL's clipboard calls cannot be found.</summary>
     public static IClipboard CreateOrMemory()

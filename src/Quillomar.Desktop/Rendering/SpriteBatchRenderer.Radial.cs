@@ -5,12 +5,15 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Quillomar.Desktop.Rendering;
 
-// A radial fill is a fan of triangles from the centre, drawn outside the sprite batch.
+// A radial fill is a fan of triangles from the centre, drawn outside the sprite batch. Its round
+// edge is the texture's own; the two straight cut edges get a feather strip fading to transparent
+// just outside them, so they are smooth without multisampling.
 internal sealed partial class SpriteBatchRenderer
 {
     private const int RadialSegments = 64;
+    private const float FeatherPixels = 1.25f;
     private BasicEffect? radialEffect;
-    private readonly VertexPositionColorTexture[] fan = new VertexPositionColorTexture[(RadialSegments + 2) * 3];
+    private readonly VertexPositionColorTexture[] fan = new VertexPositionColorTexture[(RadialSegments + 4) * 3];
 
     private void DrawRadial(Texture2D texture, Rectangle source, Quad quad, Color color, float amount, bool clockwise)
     {
@@ -36,6 +39,11 @@ internal sealed partial class SpriteBatchRenderer
             fan[count++] = Vertex(previous.World, previous.U, previous.V);
             fan[count++] = Vertex(next.World, next.U, next.V);
             previous = next;
+        }
+        if (amount < 1f)
+        {
+            Feather(PointAt(0f), PointAt(-0.01f).World);
+            Feather(previous, PointAt(amount + 0.01f).World);
         }
         device.BlendState = BlendState.AlphaBlend;
         device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -63,11 +71,39 @@ internal sealed partial class SpriteBatchRenderer
             return (System.Numerics.Vector2.Lerp(top, bottom, v), u, v);
         }
 
-        VertexPositionColorTexture Vertex(System.Numerics.Vector2 p, float u, float v)
+        // A strip along the radius to `rim`, widening away from the filled part (towards `outside`).
+        void Feather((System.Numerics.Vector2 World, float U, float V) rim, System.Numerics.Vector2 outside)
+        {
+            var radius = rim.World - centre;
+            if (radius.LengthSquared() < 1e-6f) return;
+            var normal = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(-radius.Y, radius.X));
+            if (System.Numerics.Vector2.Dot(normal, outside - centre) < 0f) normal = -normal;
+            var offset = normal * FeatherPixels;
+            var (du, dv) = ToTexture(offset);
+            var clear = new Color(0, 0, 0, 0);
+            fan[count++] = Vertex(centre, 0.5f, 0.5f);
+            fan[count++] = Vertex(rim.World, rim.U, rim.V);
+            fan[count++] = Vertex(rim.World + offset, rim.U + du, rim.V + dv, clear);
+            fan[count++] = Vertex(centre, 0.5f, 0.5f);
+            fan[count++] = Vertex(rim.World + offset, rim.U + du, rim.V + dv, clear);
+            fan[count++] = Vertex(centre + offset, 0.5f + du, 0.5f + dv, clear);
+        }
+
+        // A movement on the screen as a movement in the rectangle's own 0–1 coordinates.
+        (float U, float V) ToTexture(System.Numerics.Vector2 d)
+        {
+            var ex = quad.TopRight - quad.TopLeft;
+            var ey = quad.BottomLeft - quad.TopLeft;
+            var determinant = ex.X * ey.Y - ex.Y * ey.X;
+            if (MathF.Abs(determinant) < 1e-6f) return (0f, 0f);
+            return ((d.X * ey.Y - d.Y * ey.X) / determinant, (ex.X * d.Y - ex.Y * d.X) / determinant);
+        }
+
+        VertexPositionColorTexture Vertex(System.Numerics.Vector2 p, float u, float v, Color? tint = null)
         {
             var tu = (source.X + u * source.Width) / texture.Width;
             var tv = (source.Y + v * source.Height) / texture.Height;
-            return new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0f), color, new Vector2(tu, tv));
+            return new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0f), tint ?? color, new Vector2(tu, tv));
         }
     }
 }

@@ -53,8 +53,7 @@ internal static class ListPage
 
     private sealed class TrackRows(List<string> items) : ListAdapter<TrackRow>(KitTheme.RowHeight)
     {
-        private static readonly string[] Keys = ["C", "Db", "D", "Eb", "E", "F", "Gb", "G", "Ab", "A", "Bb", "B"];
-
+    
         public List<string> Items { get; } = items;
 
         public override TrackRow CreateHolder(int itemIndex)
@@ -76,7 +75,7 @@ internal static class ListPage
             var i = holder.ItemIndex;
             holder.Title.Value = Items[i];
             holder.Number.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            holder.Detail.Value = $"{Keys[i % 12]} {(i % 3 == 0 ? "minor" : "major")} · {70 + i % 90} bpm";
+            holder.Detail.Value = $"{ChordSample.Keys[i % 12]} {(i % 3 == 0 ? "minor" : "major")} · {70 + i % 90} bpm";
         }
     }
 }

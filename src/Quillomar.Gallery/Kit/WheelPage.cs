@@ -8,7 +8,6 @@ namespace Quillomar.Gallery.Kit;
 /// <summary>Three wheels side by side (key, scale type, scale) and the choice they show.</summary>
 internal static class WheelPage
 {
-    private static readonly string[] Keys = ["C", "Db", "D", "Eb", "E", "F", "Gb", "G", "Ab", "A", "Bb", "B"];
     private static readonly string[] Types = ["Major", "Minor", "Pent", "Modes", "Dim", "Adv"];
     private static readonly string[] Exact = ["Natural", "Harmonic", "Melodic", "Dorian", "Phrygian", "Lydian", "Mixolydian", "Locrian"];
 
@@ -16,8 +15,8 @@ internal static class WheelPage
     {
         var choice = page.TopBand("Choice", 24, 40).Label("", KitTheme.TitleSize, KitTheme.Accent, Alignment.MiddleCenter, bold: true);
         var wheels = new List<WheelPicker>();
-        var options = new[] { Keys, Types, Exact };
-        var selected = new[] { 7, 1, 3 };
+        var options = new[] { ChordSample.Keys.ToArray(), Types, Exact };
+        var selected = new[] { 7, 3, 3 };
         for (var i = 0; i < 3; i++)
         {
             var node = page.AddChild("Wheel" + i);

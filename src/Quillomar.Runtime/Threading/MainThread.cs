@@ -16,6 +16,21 @@ public static class MainThread
         AppRuntime.RequireWorld().Context.Post(static s => ((Action)s!)(), action);
     }
 
+    /// <summary>
+    /// Like <see cref="Post"/>, but once the runtime has stopped (the application is gone) the action is dropped
+    /// and false comes back, instead of a throw. For hand-backs from threads that may outlive the application.
+    /// </summary>
+    public static bool TryPost(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (AppRuntime.World is not { } world)
+        {
+            return false;
+        }
+        world.Context.Post(static s => ((Action)s!)(), action);
+        return true;
+    }
+
     /// <summary>Throws when called off the main thread: for code that touches application state.</summary>
     public static void Assert(string? operation = null)
     {

@@ -81,12 +81,16 @@ public sealed partial class ScreenStack
         return true;
     }
 
-    /// <summary>Closes the named screen wherever it is on the stack.</summary>
+    /// <summary>
+    /// Closes the named screen wherever it is on the stack (its most recent entry). A screen on top that
+    /// replaced another brings that one back, as Back does, so closing never leaves nothing shown.
+    /// </summary>
     public bool Close(string name)
     {
         var screen = Find(name);
         if (screen == null) return false;
         var index = stack.FindLastIndex(e => e.Name == name);
+        if (index >= 0 && index == stack.Count - 1 && stack[index].Replaced != null) return Back();
         if (index >= 0) stack.RemoveAt(index);
         screen.Interrupt();
         screen.TransitionOut();

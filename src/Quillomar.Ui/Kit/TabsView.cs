@@ -26,6 +26,9 @@ public sealed class TabsView : NodeComponent
     /// <summary>The app bar's title (callers set it per page, e.g. from translations).</summary>
     public Text Title => title ?? throw new InvalidOperationException("the tabs are not attached");
 
+    /// <summary>What a tap on a tab does instead of showing its page (an owner that reports the choice first).</summary>
+    public Action<int>? TabTapped { get; set; }
+
     /// <summary>The app bar node, for buttons of the caller's own.</summary>
     public Node? AppBar { get; private set; }
 
@@ -52,7 +55,11 @@ public sealed class TabsView : NodeComponent
         var index = Host.AddPage(name);
         var tab = tabRow!.AddChild("Tab_" + name);
         tab.AddComponent<RippleView>();
-        tab.OnTap(() => Host.SetPage(index));
+        tab.OnTap(() =>
+        {
+            if (TabTapped != null) TabTapped(index);
+            else Host.SetPage(index);
+        });
         tabLabels.Add(tab.Stretched("Label").Label(label, KitTheme.CaptionSize, KitTheme.TextSecondary, Alignment.MiddleCenter, bold: true));
         var page = pageArea!.AddChild(name);
         pages.Add(page);

@@ -17,17 +17,11 @@ public sealed partial class TrackButtonModel
     /// <summary>The model's own key name, composed once until the key texts are dropped.</summary>
     public string GetFullToneCached() => fullToneStr ??= GetFullTone();
 
-    /// <summary>Key index moved by a pitch shift and brought back into 0..11 by one correction of ±12.</summary>
-    public static int TransformTrackKeyWithPitchShift(int keyIndex, int pitch)
-    {
-        var sum = keyIndex + pitch;
-        if (sum >= 12)
-        {
-            return sum - 12;
-        }
-
-        return sum < 0 ? sum + 12 : sum;
-    }
+    /// <summary>
+    /// Key index moved by a pitch shift and wrapped into 0..11 with a true modulo, so a shift of any size
+    /// (±25 semitones too) gives a key; within one octave it is the same as one correction of ±12.
+    /// </summary>
+    public static int TransformTrackKeyWithPitchShift(int keyIndex, int pitch) => (((keyIndex + pitch) % 12) + 12) % 12;
 
     /// <summary>Length as minutes and two-digit seconds, truncated: 185.7 s → "3:05", 600 s → "10:00".</summary>
     public string TracksLengthStr

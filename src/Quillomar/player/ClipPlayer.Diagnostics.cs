@@ -6,9 +6,6 @@ namespace Quillomar.Player;
 
 public sealed partial class ClipPlayer
 {
-    /// <summary>Handle of the tempo stream that plays the track; 0 while there is none.</summary>
-    public int streamTempoFX;
-
     /// <summary>The diagnostics label the CPU usage is written to ("F2"), when the panel has one.</summary>
     public string? cpuText;
 

@@ -170,12 +170,14 @@ public class ContentBuilderTests : IDisposable
         public void Report(ContentBuildProgress value) => report(value);
     }
 
-    /// <summary>The real encoder, but the first file waits (bounded) until released: a worker busy with a long file.</summary>
+    /// <summary>
+    /// The real encoder, but the pack's preview (the longest file, so the one worker's first) waits (bounded)
+    /// until released: a worker busy with a long file.
+    /// </summary>
     private sealed class HeldEncoder : IMp3Encoder
     {
         private readonly LameMp3Encoder inner = new();
         private readonly ManualResetEventSlim released = new();
-        private int begun;
 
         public string Settings => inner.Settings;
         public long EncodedSize(int frames) => inner.EncodedSize(frames);
@@ -183,7 +185,7 @@ public class ContentBuilderTests : IDisposable
 
         public IMp3Writer Begin(Stream output)
         {
-            if (Interlocked.Increment(ref begun) == 1) released.Wait(TimeSpan.FromSeconds(30));
+            if (output is FileStream { Name: var name } && name.Contains(" preview", StringComparison.Ordinal)) released.Wait(TimeSpan.FromSeconds(30));
             return inner.Begin(output);
         }
     }

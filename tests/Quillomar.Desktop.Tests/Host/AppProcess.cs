@@ -15,8 +15,10 @@ internal static class AppProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // No display: a run that got as far as a window would fail rather than open one.
-        start.Environment["DISPLAY"] = "";
+        // A video driver that shows nothing, asked for by name: what comes before the window runs as with a display,
+        // and a run that got as far as the window shows none.
+        foreach (var variable in new[] { "DISPLAY", "WAYLAND_DISPLAY" }) start.Environment.Remove(variable);
+        start.Environment["SDL_VIDEODRIVER"] = "dummy";
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the application did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

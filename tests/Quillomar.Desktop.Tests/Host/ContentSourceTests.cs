@@ -4,7 +4,7 @@ using Quillomar.Content.Building;
 using Quillomar.Content.Server;
 using Quillomar.Content.Sources;
 using Quillomar.Core;
-using Quillomar.Desktop.Host;
+using Quillomar.App;
 using Quillomar.Tests.Shared;
 
 namespace Quillomar.Desktop.Tests.Host;

@@ -193,6 +193,7 @@ public sealed class CoreScope : IDisposable
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
@@ -200,5 +201,8 @@ public sealed class CoreScope : IDisposable
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
         AppFolders.ReadOnly = false;
+        // The player opens the device at its start: headless tests render offline, never on a sound card.
+        Quillomar.Player.ClipPlayer.OutputDevice = Quillomar.Audio.AudioDevice.Offline;
+        ToastManager.Reset();
     }
 }

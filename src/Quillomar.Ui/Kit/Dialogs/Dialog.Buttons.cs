@@ -35,6 +35,17 @@ public abstract partial class Dialog
         OnClosedByBackground();
     }
 
+    /// <summary>
+    /// Closes the dialog as if it were closed another way than by its buttons (the back key, closing all
+    /// dialogs): modal or not, it hides and runs what it runs on such a close.
+    /// </summary>
+    public void Dismiss()
+    {
+        if (IsHidden) return;
+        Hide();
+        OnClosedByBackground();
+    }
+
     /// <summary>The dialog was closed another way than by its buttons.</summary>
     protected virtual void OnClosedByBackground()
     {

@@ -18,6 +18,7 @@ public sealed partial class DialogLayer
     private Action? hideAllDone;
     private float hideWait;
     private bool hidingAll;
+    private bool hideAsDismissed;
 
     public float Width { get; set; } = 480f;
 
@@ -89,9 +90,13 @@ public sealed partial class DialogLayer
         if (opened.Count > 0) opened[^1].OnBackgroundTapped();
     }
 
-    /// <summary>Hides the given dialogs one after another, <see cref="HideAllGap"/> apart, then runs the callback.</summary>
-    public void HideAll(IEnumerable<Dialog> dialogs, Action? done)
+    /// <summary>
+    /// Hides the given dialogs one after another, <see cref="HideAllGap"/> apart, then runs the callback. With
+    /// <paramref name="asDismissed"/> each closes as by the back key (<see cref="Dialog.Dismiss"/>), running its on-hide actions.
+    /// </summary>
+    public void HideAll(IEnumerable<Dialog> dialogs, Action? done, bool asDismissed = false)
     {
+        hideAsDismissed = asDismissed;
         foreach (var dialog in dialogs) hideQueue.Enqueue(dialog);
         hideAllDone = done;
         hidingAll = true;
@@ -147,7 +152,9 @@ public sealed partial class DialogLayer
         if (hideWait > 0f) return;
         if (hideQueue.Count > 0)
         {
-            hideQueue.Dequeue().Hide();
+            var next = hideQueue.Dequeue();
+            if (hideAsDismissed) next.Dismiss();
+            else next.Hide();
             hideWait = HideAllGap;
             return;
         }

@@ -27,6 +27,16 @@ public sealed record ContentProgress(ContentPhase Phase, int Done = 0, int Total
 
     /// <summary>Nothing more will change this session.</summary>
     public bool Settled => Phase is ContentPhase.Ready or ContentPhase.Failed;
+
+    /// <summary>The line a screen shows for it: "Preparing the demo tracks  23 / 72", or none once the content is ready.</summary>
+    public string? Describe(Quillomar.Platform.Text.TranslationTables translations) => Phase switch
+    {
+        ContentPhase.Ready => null,
+        ContentPhase.Failed => translations.Translate("Common/Content_failed"),
+        ContentPhase.Audio when Total > 0 => translations.Translate("Common/Content_preparing")
+            + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  {Done} / {Total}"),
+        _ => translations.Translate("Common/Content_preparing"),
+    };
 }
 
 /// <summary>

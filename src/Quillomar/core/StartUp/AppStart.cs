@@ -33,6 +33,7 @@ public static class AppStart
         CoreServices.Push = platform.Push;
         CoreServices.RemoteConfig = platform.RemoteConfig;
         CoreServices.Online = platform.Online;
+        CoreServices.Http = platform.Http;
         CoreServices.UserId = platform.InstallId;
         CoreServices.RemoteConfigUrl = RemoteConfigUrlOf(NetworkManager.BuiltIn);
         CoreServices.Assets ??= platform.Assets;

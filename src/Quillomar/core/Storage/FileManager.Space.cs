@@ -11,6 +11,9 @@ public sealed partial class FileManager
     public long GetAvailableSpaceOnAndroidRemovableExternal() =>
         persistentDataPathAndroidExternal is { } external ? FreeBytes(external) : 0;
 
+    /// <summary>Free bytes of the file system that holds the tracks folder in use (internal or external).</summary>
+    public long GetAvailableSpaceForTracksCache() => FreeBytes(GetTracksFriendlyFilesPath());
+
     /// <summary>Free megabytes of the external (true) or internal (false) storage.</summary>
     public int CheckAvailableSpace(bool isExternalStorage) => Megabytes(Drive(isExternalStorage)?.AvailableFreeSpace ?? 0);
 

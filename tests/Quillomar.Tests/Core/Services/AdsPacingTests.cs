@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Quillomar.Audio;
 using Quillomar.Core;
 using Quillomar.Platform.Services;
 using Quillomar.Player;
@@ -23,6 +24,7 @@ public sealed class AdsPacingTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         scope.Dispose();
+        AudioLib.Free();
         await server.DisposeAsync();
     }
 
@@ -50,6 +52,15 @@ public sealed class AdsPacingTests : IAsyncLifetime
 
     private void StartTrack()
     {
+        if (player.streamTempoFX == 0)
+        {
+            // A real (silent) tempo stream, so pausing and resuming act on audio as they do in the application.
+            var source = AudioLib.StreamCreateMemory(Quillomar.Tests.Player.TestTones.Wav(new float[2 * 44100 * 120]), StreamFlags.Decode);
+            player.streamTempoFX = AudioLib.TempoCreate(source, StreamFlags.FreeSource);
+            Assert.NotEqual(0, player.streamTempoFX);
+            AudioLib.ChannelPlay(player.streamTempoFX);
+        }
+
         player.isPlaying = true;
         player.onPause = false;
         player.CheckAds();

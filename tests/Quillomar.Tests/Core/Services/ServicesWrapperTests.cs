@@ -73,7 +73,7 @@ public sealed class ServicesWrapperTests : IDisposable
     {
         // "ScreenName" in the payload, current tab index, expected screen recorded (null: nothing)
         { "Settings", 0, "Settings" },
-        { "mainscreen", 1, "MainScreen_Playlist" },
+        { "mainscreen", 1, "MainScreen_Chords" },
         { "MAINSCREEN", 2, "MainScreen_Packs" },
         { "", 0, null },
         { "   ", 0, null },

@@ -29,8 +29,8 @@ public sealed class AppScreensTests : IDisposable
     public void StartSceneSpinsItsIndicatorAndLoadsTheMainScreenWhichRunsStartUpOnce()
     {
         Launch();
-        var indicator = Behaviours.Find<CircularProgressIndicator>();
-        Assert.NotNull(Behaviours.Find<StartScene>());
+        var indicator = Behaviours.Find<StartScene>()?.progressBar;
+        Assert.NotNull(indicator);
         Assert.Null(Behaviours.Find<CommonSettings>());
         scope.Step();
         Assert.True(indicator!.IsSpinning);
