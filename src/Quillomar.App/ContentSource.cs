@@ -149,15 +149,13 @@ public sealed class ContentSource : IDisposable
 
         public void Report(ContentBuildProgress value)
         {
-            var phase = value.Step switch
-            {
-                ContentBuildProgress.Catalogue => ContentPhase.Preparing,
-                ContentBuildProgress.Pictures => ContentPhase.Pictures,
-                _ => ContentPhase.Audio,
-            };
+            var phase = value.CatalogueWritten ? ContentPhase.Audio : ContentPhase.Preparing;
             ContentStatus.Report(new ContentProgress(phase, value.Done, value.Total));
-            if (value.Step != Interlocked.Exchange(ref lastStep, value.Step))
-                Console.Error.WriteLine($"quillomar: building demo content: {value.Step} ({value.Total})");
+            if (value.Step == Interlocked.Exchange(ref lastStep, value.Step)) return;
+            if (value.Step == ContentBuildProgress.Catalogue)
+                Console.Error.WriteLine($"quillomar: building the demo content ({value.Total} audio files) in the background");
+            else if (value.Step == ContentBuildProgress.Listed)
+                Console.Error.WriteLine("quillomar: the demo catalogue and pictures are ready; the audio follows");
         }
     }
 

@@ -9,9 +9,9 @@ using Quillomar.Platform.Storage;
 namespace Quillomar.Content.Building;
 
 /// <summary>
-/// A build of a content folder running on its own threads. The folder is built in place: first the data assets
-/// (so the catalogue is there within a second or two), then the pictures, then the audio files, longest first,
-/// any file asked for through <see cref="RequestAudioAsync"/> going first. The version stamp is written last, so
+/// A build of a content folder running on its own threads. The folder is built in place: first the pictures and
+/// the data assets (so the catalogue is there within a few seconds), then the audio files, longest first, any
+/// file asked for through <see cref="RequestAudioAsync"/> going first. The version stamp is written last, so
 /// a build that is stopped leaves a folder the next build recognises as unfinished and does again; the next
 /// build also removes what interrupted builds of earlier versions left beside it. Memory stays at a few seconds
 /// of audio per thread, and is handed back to the system when the build ends.
@@ -95,17 +95,21 @@ public sealed class ContentBuild : IDisposable
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism), CancellationToken = token };
 
         progress?.Report(new ContentBuildProgress(0, pieces.Count, ContentBuildProgress.Catalogue));
+        // Everything the screens read besides audio is made together: the chord library and the pictures while
+        // the audio is planned (longest first and one at a time, so the threads finish together).
         var chords = Task.Run(ContentBuilder.BuildChords, token);
-        // Longest first and one at a time, so the threads finish together rather than one ending on a long track.
+        var pictures = Task.Run(() =>
+        {
+            ContentBuilder.WritePictures(layout, sources, font, parallel);
+            FontArchives.Write(options.FontsDir, layout);
+        }, token);
         var longestFirst = Partitioner.Create(pieces.OrderByDescending(p => p.Frames).ToList(), EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(longestFirst, parallel, piece => piece.Analyse());
         var records = tracks.Select(t => t.Record(options.Encoder.EncodedSize(t.Frames))).OrderBy(t => t.id).ToList();
         var chordList = chords.GetAwaiter().GetResult();
+        pictures.GetAwaiter().GetResult();
         ContentBuilder.WriteDataAssets(layout, sources, records, chordList);
-
-        progress?.Report(new ContentBuildProgress(0, pieces.Count, ContentBuildProgress.Pictures));
-        ContentBuilder.WritePictures(layout, sources, font, parallel);
-        FontArchives.Write(options.FontsDir, layout);
+        progress?.Report(new ContentBuildProgress(0, pieces.Count, ContentBuildProgress.Listed));
 
         int done = 0;
         var jobs = new AudioJobs(pieces, piece =>

@@ -21,17 +21,18 @@ public sealed record ContentBuildOptions
 }
 
 /// <summary>
-/// A step of a build, in this order: <see cref="Catalogue"/> (planning every file and writing the data assets),
-/// <see cref="Pictures"/>, then <see cref="Audio"/> with how many of the audio files are done.
+/// A step of a build, in this order: <see cref="Catalogue"/> (planning every audio file, drawing the pictures,
+/// writing the data assets), <see cref="Listed"/> once (all of that is in the folder), then <see cref="Audio"/>
+/// once per audio file done.
 /// </summary>
 public readonly record struct ContentBuildProgress(int Done, int Total, string Step)
 {
     public const string Catalogue = "catalogue";
-    public const string Pictures = "pictures";
+    public const string Listed = "listed";
     public const string Audio = "audio";
 
-    /// <summary>The data assets (catalogue, packs, chords, scales) are in the content folder from this step on.</summary>
-    public bool CatalogueWritten => Step is Pictures or Audio;
+    /// <summary>The data assets (catalogue, packs, chords, scales) and the pictures are in the content folder from this step on.</summary>
+    public bool CatalogueWritten => Step is Listed or Audio;
 }
 
 /// <summary>

@@ -23,17 +23,17 @@ public static partial class ContentBuilder
             var png = PngWriter.Encode(ChordChartPainter.Paint(track, keyText, font));
             ArchiveWriter.WriteSingleEntry(Path.Combine(layout.ChartArchives, ClipNames.ChartArchive(chartName)), chartName.ToLowerInvariant() + ".png", png);
         });
-        foreach (var pack in sources.Packs)
+        Parallel.ForEach(sources.Packs, parallel, pack =>
         {
             var colour = Rgba.Parse(pack.Color);
             WritePng(layout, PackPictureName(pack, false), PackPicturePainter.Large(pack.Name, pack.Style, colour, pack.Id, font));
             WritePng(layout, PackPictureName(pack, true), PackPicturePainter.Small(pack.Name, colour, pack.Id, font));
-        }
-        foreach (var (style, colour) in BannerGroups(sources))
+        });
+        Parallel.ForEach(BannerGroups(sources), parallel, group =>
         {
-            WritePng(layout, BannerName(style, false), PackPicturePainter.Banner(style, colour, 720, 160, font));
-            WritePng(layout, BannerName(style, true), PackPicturePainter.Banner(style, colour, 240, 80, font));
-        }
+            WritePng(layout, BannerName(group.Style, false), PackPicturePainter.Banner(group.Style, group.Colour, 720, 160, font));
+            WritePng(layout, BannerName(group.Style, true), PackPicturePainter.Banner(group.Style, group.Colour, 240, 80, font));
+        });
         Parallel.For(0, 12 * 7, parallel, i =>
         {
             int key = i / 7, mode = i % 7;

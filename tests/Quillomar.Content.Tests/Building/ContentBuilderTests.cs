@@ -70,21 +70,23 @@ public class ContentBuilderTests : IDisposable
     };
 
     [Fact]
-    public void TheCatalogueIsWrittenBeforeAnyAudioWithTheSizesTheFilesComeOutAt()
+    public void TheCatalogueAndPicturesAreWrittenBeforeAnyAudioWithTheSizesTheFilesComeOutAt()
     {
         var layout = new ContentLayout(ContentDir);
         List<Track>? early = null;
-        string[]? audioThen = null;
+        string[]? audioThen = null, picturesThen = null;
         var progress = new CallbackProgress(p =>
         {
-            if (p.Step != ContentBuildProgress.Pictures) return;
+            if (p.Step != ContentBuildProgress.Listed) return;
             early = new DataAssets(ContentDir).LoadResource<List<Track>>("SerializedBigData/" + TracksLibrary.DefaultBlobName);
             audioThen = Directory.GetFiles(layout.Audio);
+            picturesThen = Directory.GetFiles(layout.Pictures);
         });
 
         var result = ContentBuilder.Build(ContentDir, Several(3, 4), Options, progress);
 
         Assert.Empty(audioThen!);
+        Assert.Equal(Directory.GetFiles(layout.Pictures).Order(), picturesThen!.Order());
         Assert.Equal([1, 2, 3], early!.Select(t => t.id));
         Assert.All(early!, t => Assert.Equal(t.fileSize, new FileInfo(layout.AudioFile(t.clipName!)).Length));
         Assert.Equal(0, result.CorrectedSizes);

@@ -6,11 +6,8 @@ public enum ContentPhase
     /// <summary>Everything is in place (or there is nothing to prepare).</summary>
     Ready,
 
-    /// <summary>The catalogue, packs, chords and scales are being made or fetched: reading them now finds nothing.</summary>
+    /// <summary>The catalogue, packs, chords, scales and pictures are being made or fetched: reading them now finds nothing.</summary>
     Preparing,
-
-    /// <summary>The data assets are in place; pictures are being drawn.</summary>
-    Pictures,
 
     /// <summary>The data assets and pictures are in place; audio files are being made (<see cref="ContentProgress.Done"/> of <see cref="ContentProgress.Total"/>).</summary>
     Audio,
