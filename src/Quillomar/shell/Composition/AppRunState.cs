@@ -28,6 +28,7 @@ internal static class AppRunState
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        AppFolders.ReadOnly = false;
         ToastManager.Reset();
     }
 }
