@@ -51,18 +51,9 @@ internal static class PlayerBenchmarks
     [Benchmark("player.metronome_onset_error_frames", "frames")]
     public static double MetronomeOnsetError()
     {
-        var folder = Directory.CreateTempSubdirectory("quillomar-bench-metronome-").FullName;
-        AudioLib.Free();
-        AppFolders.DataFolder = folder;
-        FileManager.Forget();
-        AppFolders.AssetsFolder = AssetPaths.Root;
-        ClipPlayer.OutputDevice = AudioDevice.Offline;
-        var context = SynchronizationContext.Current;
         var clock = new SteppedClock();
-        var session = AppRuntime.Start(clock);
-        try
+        using var app = new PlayerApp(AudioDevice.Offline, clock, null);
         {
-            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
             var player = ClipPlayer.Instance;
             clock.Advance(clock.FrameSeconds);
             AppRuntime.Tick();
@@ -106,16 +97,6 @@ internal static class PlayerBenchmarks
 
             return worst;
         }
-        finally
-        {
-            AppRuntime.Quit();
-            AppRuntime.Tick();
-            session.Dispose();
-            SynchronizationContext.SetSynchronizationContext(context);
-            AudioLib.Free();
-            ClipPlayer.OutputDevice = null;
-            Directory.Delete(folder, recursive: true);
-        }
     }
 
     private static TrackButtonModel Model(int run, long size) => new()
@@ -131,19 +112,8 @@ internal static class PlayerBenchmarks
     /// <summary>Median over the runs after two warm-ups; each run presses a new track over the one playing.</summary>
     private static double Measure(ContentServerSettings? server, Func<int, object?, (TrackButtonModel Model, string? File)> prepare)
     {
-        var folder = Directory.CreateTempSubdirectory("quillomar-bench-player-").FullName;
-        var audio = AudioLib.DeviceKind;
-        AudioLib.Free();
-        AppFolders.DataFolder = folder;
-        FileManager.Forget();
-        AppFolders.DefaultExternalTracksFolder = Path.Combine(folder, "music");
-        NetworkManager.BuiltIn = server ?? new ContentServerSettings();
-        ClipPlayer.OutputDevice = AudioDevice.Silent;
-        var context = SynchronizationContext.Current;
-        var session = AppRuntime.Start(new SystemClock());
-        try
+        using var app = new PlayerApp(AudioDevice.Silent, new SystemClock(), server);
         {
-            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
             var player = ClipPlayer.Instance;
             Frames(() => player.DeviceOpen, TimeSpan.FromSeconds(5));
             var times = new List<double>();
@@ -167,21 +137,6 @@ internal static class PlayerBenchmarks
 
             times.Sort();
             return times[times.Count / 2];
-        }
-        finally
-        {
-            AppRuntime.Quit();
-            AppRuntime.Tick();
-            session.Dispose();
-            SynchronizationContext.SetSynchronizationContext(context);
-            AudioLib.Free();
-            ClipPlayer.OutputDevice = null;
-            if (audio != null)
-            {
-                AudioLib.Init(AudioDevice.Silent);
-            }
-
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -226,5 +181,37 @@ internal static class PlayerBenchmarks
         using var memory = new MemoryStream();
         Mp3Encoder.Encode(samples, 2, 44100, memory, new Mp3Options(128));
         return memory.ToArray();
+    }
+
+    /// <summary>The main screen's start-up with the player on a given device, in a temporary data folder; disposing quits it.</summary>
+    private sealed class PlayerApp : IDisposable
+    {
+        private readonly string folder = Directory.CreateTempSubdirectory("quillomar-bench-player-").FullName;
+        private readonly SynchronizationContext? context = SynchronizationContext.Current;
+        private readonly RuntimeSession session;
+
+        public PlayerApp(AudioDevice device, IClock clock, ContentServerSettings? server)
+        {
+            AudioLib.Free();
+            AppFolders.DataFolder = folder;
+            AppFolders.DefaultExternalTracksFolder = Path.Combine(folder, "music");
+            AppFolders.AssetsFolder = AssetPaths.Root;
+            FileManager.Forget();
+            NetworkManager.BuiltIn = server ?? new ContentServerSettings();
+            ClipPlayer.OutputDevice = device;
+            session = AppRuntime.Start(clock);
+            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
+        }
+
+        public void Dispose()
+        {
+            AppRuntime.Quit();
+            AppRuntime.Tick();
+            session.Dispose();
+            SynchronizationContext.SetSynchronizationContext(context);
+            AudioLib.Free();
+            ClipPlayer.OutputDevice = null;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
