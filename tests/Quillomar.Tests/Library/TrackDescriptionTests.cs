@@ -69,7 +69,7 @@ public sealed class TrackDescriptionTests : IDisposable
         var plain = model.PlaylistModelDescText;
         Assert.EndsWith("Em" + Dot + "90", plain, StringComparison.Ordinal);
         model.cached = true;
-        Assert.Equal(plain + Dot + "<space=0.07em>\uF0C7", model.PlaylistModelDescText);
+        Assert.Equal(plain + Dot + TrackButtonModel.CachedMark, model.PlaylistModelDescText);
         model.cached = false;
         Assert.Equal(plain, model.PlaylistModelDescText);
     }
