@@ -104,7 +104,7 @@ internal sealed class ShellForList : ITrackListShell
 
     public void ShowRadioList(string[] options, string title, string okText, string cancelText, string listId, Action<int> onChosen,
         Action? onCancel) =>
-        DialogManager.ShowRadioList(options, onChosen, okText, title, null, onCancel, cancelText, 0, 0, listId, string.Empty,
+        DialogManager.ShowRadioList(options.Select(Translate).ToArray(), onChosen, okText, title, null, onCancel, cancelText, 0, 0, listId, string.Empty,
             optimized: false, invokeCancelOnHide: true);
 
     public void ShowRecordedFilesSelectDialog(TrackButtonModel model, List<string> fileNames, ClipPlayer.RecordModeAction recordMode,
@@ -112,7 +112,7 @@ internal sealed class ShellForList : ITrackListShell
     {
         // The recordings by name; the pick is the one to play beside (or instead of) the track.
         var names = fileNames.ToArray();
-        DialogManager.ShowRadioList(names, index =>
+        DialogManager.ShowRadioList(names.Select(Ui.RichText.Escape).ToArray(), index =>
             {
                 var player = ClipPlayer.Instance;
                 player.recordModeAction = recordMode;
@@ -122,7 +122,8 @@ internal sealed class ShellForList : ITrackListShell
             "RecordedFilesSelect", string.Empty, optimized: false, invokeCancelOnHide: true);
     }
 
-    public void Toast(string text) => ToastManager.Show(text);
+    /// <summary>Toasts read rich text; what the list shows there names catalogue tracks, which must stay plain.</summary>
+    public void Toast(string text) => ToastManager.Show(Ui.RichText.Escape(text));
 
     public void EnablePlayerBackground() => UIManager.Instance.EnablePlayertBG();
 

@@ -21,11 +21,12 @@ public sealed partial class ZarnTracksScrollRectItemsAdapter
             return;
         }
 
-        // A frame of no duration (a paused clock, the first frame) keeps the interval of the last real one.
+        // A frame of no duration (a paused clock, the first frame) keeps the interval of the last real one. The
+        // small allowance keeps a clock rounded to ticks (1/60 s as 0.0166667 s) from losing a frame.
         var delta = AppTime.UnscaledDeltaTime;
         if (delta > 0 && updateListRate > 0)
         {
-            refreshInterval = (int)Math.Min(int.MaxValue, 1 / delta / updateListRate);
+            refreshInterval = (int)Math.Min(int.MaxValue, 1 / delta / updateListRate + 1e-3);
         }
 
         if (frameCount > refreshInterval)

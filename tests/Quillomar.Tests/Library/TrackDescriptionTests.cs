@@ -75,6 +75,16 @@ public sealed class TrackDescriptionTests : IDisposable
     }
 
     [Fact]
+    public void APackNameFromTheCatalogueShowsAsWrittenNotAsMarkup()
+    {
+        var model = Model(Track.TrackKey.a);
+        model.pack = "<size=400>Huge</size> <b>Pack";
+        var runs = Quillomar.Ui.RichText.Parse(model.PlaylistModelDescText, false);
+        Assert.StartsWith("<size=400>Huge</size> <b>Pack" + Dot + "3:05", string.Concat(runs.Select(r => r.Text)), StringComparison.Ordinal);
+        Assert.All(runs, r => Assert.True(r.Size == null && !r.Bold));
+    }
+
+    [Fact]
     public void KeptUntilDroppedThenComposedAgain()
     {
         Setting("saveTrackTempo", true);

@@ -120,7 +120,7 @@ public sealed partial class ZarnTracksViewsHolder
     // The indicator takes the play symbol's place, over a dimmed picture.
     private void ShowingProgress(bool shown)
     {
-        playIcon.Node.SetActive(!shown);
+        playIcon.Node.Parent!.SetActive(!shown);
         trackPackImg.Color = Color.White.WithAlpha(shown ? 0.35f : 1f);
     }
 

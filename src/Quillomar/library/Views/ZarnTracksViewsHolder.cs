@@ -90,7 +90,11 @@ public sealed partial class ZarnTracksViewsHolder : ListHolder
         trackPackImg = trackPackPicture.Stretched("Picture").AddComponent<Image>();
         trackPackImg.PreserveAspect = true;
         trackPackImg.RaycastTarget = false;
-        playIcon = trackPackPicture.Stretched("PlayIcon").IconGlyph("play_arrow", 28);
+        // The play symbol sits on a dark disc, so it reads over any picture.
+        var play = trackPackPicture.Centred("PlayIcon", 30, 30);
+        play.Fill(Color.Black.WithAlpha(0.5f)).Kind = ShapeKind.Circle;
+        play.GetComponent<Shape>()!.RaycastTarget = false;
+        playIcon = play.Stretched("Icon").IconGlyph("play_arrow", 24);
         var progress = trackPackPicture.Centred("DownloadProgress_Circle", ProgressSize, ProgressSize);
         progressBar = progress.AddComponent<CircularProgressIndicator>();
         progressBar.Hide();

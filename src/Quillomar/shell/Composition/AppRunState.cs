@@ -27,5 +27,7 @@ internal static class AppRunState
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        Library.TracksLibrary.Shared.Unload();
+        Library.Views.TrackListView.Packs.Unload();
     }
 }
