@@ -1,3 +1,4 @@
+using Quillomar.Audio.Effects;
 using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Effects;
@@ -28,6 +29,46 @@ public sealed class EffectTests : OfflineAudio
 
     private double[] BandLevels(float[] left) =>
         [.. Bands.Select(hz => Signals.Magnitude(left.AsSpan(Rate, Rate), Rate, hz))];
+
+    [Fact]
+    public void BandsInOnePassFilterAsTheyDoOneAfterAnother()
+    {
+        var random = new Random(7);
+        var input = new float[2 * 5000];
+        for (var i = 0; i < input.Length; i++)
+            input[i] = (float)(random.NextDouble() - 0.5);
+        PeakingFilter[] MakeBands()
+        {
+            var bands = new PeakingFilter[8];
+            for (var n = 0; n < bands.Length; n++)
+            {
+                bands[n] = new PeakingFilter();
+                bands[n].Set(Rate, Bands[n], 1.4, n % 2 == 0 ? 6 : -9);
+            }
+            return bands;
+        }
+        var one = MakeBands();
+        var four = MakeBands();
+        var eight = MakeBands();
+        var expected = input.ToArray();
+        var byFour = input.ToArray();
+        var byEight = input.ToArray();
+
+        // In blocks, as the mix runs them, so the state carries over too.
+        for (var start = 0; start < input.Length; start += 1024)
+        {
+            var length = Math.Min(1024, input.Length - start);
+            foreach (var band in one)
+                band.Process(expected.AsSpan(start, length));
+            PeakingFilter.ProcessFour(four[0], four[1], four[2], four[3], byFour.AsSpan(start, length));
+            PeakingFilter.ProcessFour(four[4], four[5], four[6], four[7], byFour.AsSpan(start, length));
+            PeakingFilter.ProcessEight(eight, byEight.AsSpan(start, length));
+        }
+
+        Assert.True(Signals.MaxDifference(expected, byFour) < 1e-6f);
+        Assert.True(Signals.MaxDifference(expected, byEight) < 1e-6f);
+        Assert.True(Signals.MaxDifference(expected, input) > 0.1f);
+    }
 
     [Fact]
     public void ABoostAtOneKilohertzRaisesThatBandAndLeavesTheOthers()
