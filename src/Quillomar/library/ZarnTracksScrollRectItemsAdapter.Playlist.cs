@@ -13,6 +13,8 @@ public sealed partial class ZarnTracksScrollRectItemsAdapter
 
     public TrackButtonModel? GetNextTrack() => Params.GetNextTrack();
 
+    public TrackButtonModel? GetFirstTrack() => Params.GetFirstTrack();
+
     public TrackButtonModel? GetPrevTrack() => Params.GetPrevTrack();
 
     public TrackButtonModel? GetRandomTrack(bool forward) => Params.GetRandomTrack(forward);

@@ -80,8 +80,10 @@ public sealed class TrackDescriptionTests : IDisposable
         var model = Model(Track.TrackKey.a);
         model.pack = "<size=400>Huge</size> <b>Pack";
         var runs = Quillomar.Ui.RichText.Parse(model.PlaylistModelDescText, false);
-        Assert.StartsWith("<size=400>Huge</size> <b>Pack" + Dot + "3:05", string.Concat(runs.Select(r => r.Text)), StringComparison.Ordinal);
-        Assert.All(runs, r => Assert.True(r.Size == null && !r.Bold));
+        Assert.StartsWith("<size=400>Huge</size> <b>Pack" + Quillomar.Ui.RichText.Strip(Dot) + "3:05", string.Concat(runs.Select(r => r.Text)),
+            StringComparison.Ordinal);
+        Assert.Equal("<size=400>Huge</size> <b>Pack  ", runs[0].Text);
+        Assert.True(runs[0].Size == null && runs[0].Scale == null && !runs[0].Bold);
     }
 
     [Fact]

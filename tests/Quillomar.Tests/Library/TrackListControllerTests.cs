@@ -211,7 +211,7 @@ public sealed class TrackListControllerTests : IDisposable
         var texts = renderer.Texts.ToList();
         Assert.Contains("Slow Blues", texts);
         Assert.Contains("Rock <b>Drive</b>", texts);
-        Assert.Contains(texts, t => t.StartsWith("Blues Basics  ·  3:20  ·  C  ·  100  ·  ✓", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.StartsWith("Blues Basics  ●  3:20  ●  C  ●  100  ●  ✓", StringComparison.Ordinal));
         Assert.Equal(["favorite_border", "favorite"], scope.Rows!.List.VisibleHolders.Select(r => r.favouriteIcon.IconName));
 
         var row = scope.RowOf(a)!;

@@ -26,34 +26,8 @@ public static class TrackListView
             if (AppMenuEventsHandler.Instance is { } hub && ZarnTracksScrollRectItemsAdapter.Instance is { } list)
             {
                 hub.TrackListParams = list.Params;
-                if (!MainScreenParts.HasPage(2))
-                {
-                    StandInForPacksList(list);
-                }
             }
         });
-    }
-
-    /// <summary>
-    /// Without a packs page nobody reports the packs list ready, and the menu hub would never restore (and so
-    /// never first filter) the track list: the list reports it for the missing page once it is ready itself.
-    /// </summary>
-    private static void StandInForPacksList(ZarnTracksScrollRectItemsAdapter list)
-    {
-        void Ready()
-        {
-            EventManager.StopListening(ZarnTracksScrollRectItemsAdapter.TracksAdapterIsReadyEvent, Ready);
-            EventManager.TriggerEvent(AppMenuEventsHandler.PacksAdapterIsReadyEvent);
-        }
-
-        if (list.IsReady)
-        {
-            EventManager.TriggerEvent(AppMenuEventsHandler.PacksAdapterIsReadyEvent);
-        }
-        else
-        {
-            EventManager.StartListening(ZarnTracksScrollRectItemsAdapter.TracksAdapterIsReadyEvent, Ready);
-        }
     }
 
     /// <summary>Builds the list under the page's node and starts its controller.</summary>
@@ -62,9 +36,9 @@ public static class TrackListView
         var adapter = SceneObject.Create("ZarnTracksScrollRectItemsAdapter").AddBehaviour<ZarnTracksScrollRectItemsAdapter>();
         var model = adapter.Params;
         model.tracksLibrary = TracksLibrary.Shared;
-        model.packsLibrary = Packs;
+        model.packsLibrary = PacksLibrary.Shared;
         model.TranslateTerm = CoreServices.Translations.Translate;
-        TrackListPictures.LoadMissing(Packs);
+        PacksLibrary.Shared.LoadPictures();
 
         var rows = page.Stretched("TrackList").AddComponent<TrackListRows>();
         rows.List.PaddingEnd = BottomRoom;
@@ -87,7 +61,4 @@ public static class TrackListView
         ClipPlayer.Instance.playList = adapter;
         return adapter;
     }
-
-    /// <summary>The packs the list filters by.</summary>
-    public static PacksLibrary Packs { get; set; } = new() { cachedFileName = PacksLibrary.DefaultBlobName };
 }

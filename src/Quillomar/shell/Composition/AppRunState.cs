@@ -28,6 +28,5 @@ internal static class AppRunState
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
         Library.TracksLibrary.Shared.Unload();
-        Library.Views.TrackListView.Packs.Unload();
     }
 }

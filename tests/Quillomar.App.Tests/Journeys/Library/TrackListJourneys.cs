@@ -35,10 +35,6 @@ public sealed class TrackListJourneys : IDisposable
         Assert.True(condition(), "waited in vain for " + what + $" cur {p.currentTrack?.shortClipName} playing {p.isPlaying} last {p.LastClickedStreamingTrackID} online {NetworkManager.Instance.HasInternetConnectionAndAppServerConnection()} rows " + string.Join(";", List.Params.Data.Select(m => $"{m.id}:{m.shortClipName}:{m.cached}:{m.IsBusy}:{m.waitingLoading}:{m.assetBundlesLoading}")) + " " + string.Join("|", app.Texts()) );
     }
 
-    /// <summary>A streamed press needs the content server's answer to the first connection probe.</summary>
-    private void UntilOnline() =>
-        UntilServed(() => NetworkManager.Instance.HasInternetConnectionAndAppServerConnection(), "the content server to answer");
-
     /// <summary>The loudest sample of the next <paramref name="seconds"/> of the output mix.</summary>
     private float Peak(double seconds) => app.RenderAudio((int)(seconds * 44100)).Max(MathF.Abs);
 
@@ -47,16 +43,15 @@ public sealed class TrackListJourneys : IDisposable
     {
         var titles = new[] { "Host qm_host_ballad", "Host qm_host_drive", "Host qm_host_shuffle", "Host qm_host_slow_blues" };
         Assert.All(titles, title => Assert.True(app.Shows(title), title + " is listed"));
-        Assert.Contains(app.Texts(), t => t.StartsWith("Blues Basics  ·  0:08  ·  Am  ·  70", StringComparison.Ordinal));
+        Assert.Contains(app.Texts(), t => t.StartsWith("Blues Basics  ●  0:08  ●  Am  ●  70", StringComparison.Ordinal));
         Assert.Equal(4, app.Visible().Count(i => i.Icon == "favorite_border"));
-        Assert.Equal(4, app.Visible().Count(i => i.Icon == "play_arrow"));
+        Assert.Equal(4, app.Visible().Count(i => i.Icon == "play_arrow" && i.Rect.Bottom < app.View.PlayerPanel.WorldRect.Top));
     }
 
     [Fact]
     public void APressOnAnUncachedRowStreamsItMarksItPlayingAndItEndsCached()
     {
         Assert.Equal(0f, Peak(0.2));
-        UntilOnline();
         app.TapText("Host qm_host_shuffle", settleSeconds: 0);
         UntilServed(() => ClipPlayer.Instance.isPlaying, "the pressed track to play");
         Assert.True(Peak(0.2) > 0.05f, "the track is heard");
@@ -69,14 +64,13 @@ public sealed class TrackListJourneys : IDisposable
         var row = List.Rows!.List.VisibleHolders.Single(r => r._Model == model);
         Assert.Equal(Quillomar.Ui.Kit.KitTheme.Accent, row.trackLabel.Color);
         Assert.False(row.IsProgressShown);
-        Assert.Contains(app.Texts(), t => t.StartsWith("Blues Basics  ·  0:05", StringComparison.Ordinal) && t.EndsWith("✓", StringComparison.Ordinal));
+        Assert.Contains(app.Texts(), t => t.StartsWith("Blues Basics  ●  0:05", StringComparison.Ordinal) && t.EndsWith("✓", StringComparison.Ordinal));
         Assert.True(File.Exists(FileManager.Instance.GetTrackBase64PathInFilesystem(model)));
     }
 
     [Fact]
     public void APressOnACachedRowPlaysItFromTheCache()
     {
-        UntilOnline();
         app.TapText("Host qm_host_drive", settleSeconds: 0);
         var model = RowModel("Host qm_host_drive");
         UntilServed(() => model.cached && ClipPlayer.Instance.isPlaying, "the first play to fill the cache");
@@ -104,7 +98,9 @@ public sealed class TrackListJourneys : IDisposable
         var favourite = List.Params.Data.Single(m => m.isFavourited).shortClipName;
 
         app.Dispose();
-        app = AppHost.Start(dataFolder: folder);
+
+        // The second run needs no server (and a saved server address of the first run may not answer it).
+        app = AppHost.Start(dataFolder: folder, untilServerAnswers: false);
         Assert.True(List.Params.Data.Single(m => m.shortClipName == favourite).isFavourited);
         Assert.Equal(1, app.Visible().Count(i => i.Icon == "favorite"));
         app.Dispose();
