@@ -21,12 +21,15 @@ internal static class AppRunState
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        AppFolders.ReadOnly = false;
+        ToastManager.Reset();
         Library.TracksLibrary.Shared.Unload();
     }
 }
