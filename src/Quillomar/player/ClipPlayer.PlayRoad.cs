@@ -54,7 +54,7 @@ public sealed partial class ClipPlayer
     /// <summary>The player panel's play button: pause or resume; with nothing loaded yet, the playlist's first track.</summary>
     public void OnPlayClick()
     {
-        if (streamTempoFX == 0 && currentTrack == null && playList?.GetNextTrack() is { } first)
+        if (streamTempoFX == 0 && currentTrack == null && playList?.GetFirstTrack() is { } first)
         {
             playList.ProcessTrackButtonClick(first, null);
             return;

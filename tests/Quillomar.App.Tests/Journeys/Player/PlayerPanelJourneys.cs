@@ -46,12 +46,12 @@ public sealed class PlayerPanelJourneys : IDisposable
         StartFirstTrack();
         Assert.True(Peak(Play(2.5)) > 0.05f, "the track is heard");
 
-        Assert.Equal("qm_host_slow_blues", Player.currentTrack!.clipName);
+        Assert.Equal("qm_host_ballad", Player.currentTrack!.clipName);
         Assert.True(app.ShowsIcon("pause"));
         Assert.True(app.Shows("00:01") || app.Shows("00:02"), "the elapsed time moved: " + string.Join(", ", app.Texts()));
         Assert.True(app.Shows(ClipPlayer.FormatTime(Player.timeSliderMaxValue)), "the total time shows the track's length");
         Assert.InRange(Player.timeSliderMaxValue, 4, 12);
-        Assert.True(app.Shows("70 / Am"), "the tempo and key of the track");
+        Assert.True(app.Shows("80 / G"), "the tempo and key of the track");
 
         app.TapIcon("pause", settleSeconds: 0);
         var paused = Play(0.5);
