@@ -189,6 +189,7 @@ public sealed class CoreScope : IDisposable
         DialogManager.ClearForTests();
         NetworkManager.BuiltIn = new ContentServerSettings();
         CoreServices.Push = null;
+        CoreServices.Desktop = null;
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;

@@ -12,6 +12,7 @@ public static class AppParts
     public static IReadOnlyList<Action> Registrations { get; } =
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
+        () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

@@ -104,6 +104,7 @@ public static partial class DialogManager
         alerts.Clear();
         alertsByDialog.Clear();
         ClearPrompts();
+        ClearLists();
         if (layer != null)
         {
             layer.DialogShown -= OnDialogShown;
@@ -174,6 +175,7 @@ public static partial class DialogManager
         {
             alertsByDialog.Remove(dialog);
             ForgetPrompt(dialog);
+            ForgetList(dialog);
         }
     }
 }
