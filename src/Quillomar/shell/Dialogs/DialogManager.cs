@@ -105,6 +105,7 @@ public static partial class DialogManager
         alertsByDialog.Clear();
         ClearPrompts();
         ClearLists();
+        TempoDialogs.Forget();
         if (layer != null)
         {
             layer.DialogShown -= OnDialogShown;
@@ -114,14 +115,17 @@ public static partial class DialogManager
         layer = null;
     }
 
+    /// <param name="body">Fills the alert's own body (the key and rhythm dialogs) before it shows.</param>
     private static DialogAlert Show(string bodyText, Action? onAffirmative, string affirmativeText, string titleText, string? icon,
-        Action? onDismissive, string? dismissiveText, DialogAlert.DialogAlertType alertType, string? alertID, bool invokeCancelOnHide, bool invokeOKOnHide)
+        Action? onDismissive, string? dismissiveText, DialogAlert.DialogAlertType alertType, string? alertID, bool invokeCancelOnHide, bool invokeOKOnHide,
+        Action<DialogAlert>? body = null)
     {
         var alert = ObtainAlert(alertType, alertID);
         alert.Initialize(bodyText, titleText, icon, affirmativeText, dismissiveText, alertType, onAffirmative, onDismissive);
         alert.alertID = alertID;
         alert.InvokeCancelOnHide = invokeCancelOnHide;
         alert.InvokeOKOnHide = invokeOKOnHide;
+        body?.Invoke(alert);
         alert.Dialog.Show();
         alerts.Add(alert);
         AlertShown?.Invoke(alert);
