@@ -8,8 +8,8 @@ public static partial class AudioLib
     private static readonly Lock DeviceLock = new();
     private static MixEngine? engine;
     private static AudioOutput? output;
-    private static Thread? syncThread;
-    private static volatile bool syncRunning;
+    private static BackgroundLoop? syncLoop;
+    private static BackgroundLoop? releaseLoop;
 
     /// <summary>The device in use, or null before <see cref="Init(AudioDevice, AudioDeviceOptions?)"/>.</summary>
     public static AudioDeviceKind? DeviceKind { get; private set; }
@@ -40,8 +40,12 @@ public static partial class AudioLib
                 DeviceKind = kind;
                 DeviceNotice = notice;
                 output?.Start();
+                // Offline, the caller runs syncs and finishes frees after each render.
                 if (kind != AudioDeviceKind.Offline)
-                    StartSyncThread(mix);
+                {
+                    syncLoop = new BackgroundLoop("Quillomar audio syncs", mix.DrainSyncs);
+                    releaseLoop = new BackgroundLoop("Quillomar audio release", mix.ReleaseFreed);
+                }
                 if (notice == null)
                     return Ok();
                 Fail(AudioError.Device, notice);
@@ -85,20 +89,6 @@ public static partial class AudioLib
         }
     }
 
-    private static void StartSyncThread(MixEngine mix)
-    {
-        syncRunning = true;
-        syncThread = new Thread(() =>
-        {
-            while (syncRunning)
-            {
-                if (mix.DrainSyncs() == 0)
-                    Thread.Sleep(2);
-            }
-        }) { Name = "Quillomar audio syncs", IsBackground = true };
-        syncThread.Start();
-    }
-
     /// <summary>Stops the output and frees every stream, tempo stream, mixer, sync and effect.</summary>
     public static bool Free()
     {
@@ -111,13 +101,12 @@ public static partial class AudioLib
                 if (engine == null)
                     return Fail(AudioError.Init, "no device is running");
                 output?.Dispose();
-                syncRunning = false;
-                if (syncThread != null && syncThread != Thread.CurrentThread)
-                    syncThread.Join(TimeSpan.FromSeconds(5));
+                syncLoop?.Stop();
+                releaseLoop?.Stop();
                 foreach (var item in HandleTable.Snapshot())
                     item.Free();
                 engine.ReleaseFreed();
-                (engine, output, syncThread, DeviceKind, DeviceNotice) = (null, null, null, null, null);
+                (engine, output, syncLoop, releaseLoop, DeviceKind, DeviceNotice) = (null, null, null, null, null, null);
                 return Ok();
             }
         }
@@ -153,6 +142,12 @@ public static partial class AudioLib
 
     /// <summary>Times the device ran dry since it started (0 offline).</summary>
     public static long DeviceUnderruns => output?.Underruns ?? 0;
+
+    /// <summary>Bytes the output thread allocated while rendering since the device started (0 unless a callback allocates).</summary>
+    internal static long OutputAllocatedBytes => output?.AllocatedBytes ?? 0;
+
+    /// <summary>Frees begun on callback threads that the release thread has not finished yet.</summary>
+    internal static int PendingReleases => engine?.PendingReleases ?? 0;
 
     /// <summary>Audio rendered but not yet heard, in seconds.</summary>
     public static double OutputLatencySeconds => output?.LatencySeconds ?? 0;

@@ -33,16 +33,61 @@ internal abstract partial class Channel
         while (Interlocked.CompareExchange(ref effects, after, before) != before);
     }
 
+    // Steady equaliser bands in a row run four at a time in one pass (see PeakingFilter.ProcessFour).
+    private readonly PeakingFilter[] fused = new PeakingFilter[4];
+    private int fusedCount;
+
     private void ProcessEffects(Span<float> dst)
     {
         var chain = Volatile.Read(ref effects);
         for (var i = 0; i < chain.Length; i++)
-            chain[i].Process(dst);
+        {
+            var effect = chain[i];
+            // An effect freed from a callback stays in the chain until the release thread takes it out.
+            if (effect.IsFreed)
+                continue;
+            if (effect is ParametricEqEffect band)
+            {
+                var state = band.Prepare();
+                if (state == BandState.Flat)
+                    continue;
+                if (state == BandState.Steady)
+                {
+                    fused[fusedCount++] = band.Filter;
+                    if (fusedCount == fused.Length)
+                        ProcessFused(dst);
+                    continue;
+                }
+                ProcessFused(dst);
+                band.ProcessMoving(dst);
+                continue;
+            }
+            ProcessFused(dst);
+            effect.Process(dst);
+        }
+        ProcessFused(dst);
+    }
+
+    private void ProcessFused(Span<float> dst)
+    {
+        if (fusedCount == 0)
+            return;
+        for (var i = fusedCount; i < fused.Length; i++)
+            fused[i] = PeakingFilter.Identity;
+        PeakingFilter.ProcessFour(fused[0], fused[1], fused[2], fused[3], dst);
+        fusedCount = 0;
+    }
+
+    /// <summary>Stops every effect from processing and from being found by its handle; lock-free.</summary>
+    private void MarkEffectsFreed()
+    {
+        foreach (var effect in Volatile.Read(ref effects))
+            effect.MarkFreed();
     }
 
     private void FreeEffects()
     {
         foreach (var effect in Interlocked.Exchange(ref effects, []))
-            effect.Free();
+            effect.Release();
     }
 }

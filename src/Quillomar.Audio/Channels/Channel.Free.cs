@@ -7,35 +7,41 @@ internal abstract partial class Channel
     public bool IsBusy => Volatile.Read(ref busy) != 0;
 
     /// <summary>
-    /// Takes the channel out of the mix, then waits until the mixing thread is out of it and no callback of it runs,
-    /// then releases what it holds. From a callback the release waits for the end of the current block instead.
+    /// Takes the channel out of the mix at once (no lock, no allocation, so a mix-time callback may do it), then
+    /// releases what it holds once no thread is inside it: here, or on the release thread when called from a
+    /// callback, which must neither wait for itself nor hold up the output.
     /// </summary>
     public override void Free()
     {
         if (!MarkFreed())
             return;
-        HandleTable.Remove(this);
         Engine.Detach(this);
         Owner?.DetachSource(this);
         FreeOwned();
-        var fromCallback = AudioThreads.OnCallbackThread;
-        RemoveAllSyncs(wait: !fromCallback);
+        MarkSyncsRemoved();
+        MarkEffectsFreed();
+        if (AudioThreads.OnCallbackThread)
+            Engine.ReleaseLater(this);
+        else
+            Release();
+    }
+
+    /// <summary>Waits until no callback of the channel runs and the mixing thread is out of it, then releases it.</summary>
+    public override void Release()
+    {
+        HandleTable.Remove(this);
+        RemoveAllSyncs();
         FreeEffects();
-        if (fromCallback || AudioThreads.OnMixThread)
-        {
-            Engine.DisposeLater(this);
-            return;
-        }
-        AudioThreads.WaitUntil(() => !IsBusy);
+        AudioThreads.WaitUntil(this, static channel => !channel.IsBusy);
         ReleaseResources();
     }
 
-    /// <summary>Frees channels this one owns (a tempo stream's source with the free-source flag).</summary>
+    /// <summary>Frees channels this one owns (a tempo stream's source with the free-source flag); lock-free.</summary>
     protected virtual void FreeOwned()
     {
     }
 
-    /// <summary>Called when a source of this channel is freed elsewhere.</summary>
+    /// <summary>Called when a source of this channel is freed elsewhere; lock-free.</summary>
     public virtual void DetachSource(Channel source)
     {
     }

@@ -30,13 +30,21 @@ internal abstract partial class Channel
             syncs.Remove(sync);
             sync.MarkRemoved();
             if (!AudioThreads.OnCallbackThread)
-                AudioThreads.WaitUntil(() => !sync.IsRunning);
+                AudioThreads.WaitUntil(sync, static s => !s.IsRunning);
             return;
         }
         throw new AudioFailure(AudioError.Handle, $"no sync {handle} on this channel");
     }
 
-    private void RemoveAllSyncs(bool wait)
+    /// <summary>Stops every sync from running again; lock-free, so a callback may free its channel.</summary>
+    private void MarkSyncsRemoved()
+    {
+        for (var i = 0; i < syncs.Capacity; i++)
+            syncs[i]?.MarkRemoved();
+    }
+
+    /// <summary>Drops the syncs, once each one's running callback has returned. Off the callback threads.</summary>
+    private void RemoveAllSyncs()
     {
         for (var i = 0; i < syncs.Capacity; i++)
         {
@@ -44,9 +52,7 @@ internal abstract partial class Channel
             if (sync == null)
                 continue;
             syncs.Remove(sync);
-            sync.MarkRemoved();
-            if (wait)
-                AudioThreads.WaitUntil(() => !sync.IsRunning);
+            AudioThreads.WaitUntil(sync, static s => !s.IsRunning);
         }
     }
 

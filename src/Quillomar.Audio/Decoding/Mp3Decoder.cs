@@ -11,6 +11,7 @@ internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress, IEndRep
     private readonly Stream stream;
     private readonly Mpg123Decoder decoder;
     private readonly int channels;
+    private readonly bool cutShort;
     private bool ended;
     private bool endedShort;
 
@@ -24,9 +25,12 @@ internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress, IEndRep
             if (!Format.IsValid)
                 throw new AudioFailure(AudioError.FileFormat, $"MP3 format {Format} not supported");
             channels = Format.Channels;
+            // The Info header says how long the track was made; a scan counts what the file still holds.
+            var announced = decoder.Length;
             if (stream.CanSeek)
                 decoder.Scan();
             LengthFrames = decoder.Length;
+            cutShort = announced - LengthFrames > MaxFrameSamples;
         }
         catch
         {
@@ -34,6 +38,9 @@ internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress, IEndRep
             throw;
         }
     }
+
+    // One MPEG frame: less than that missing is the end of a frame, not a file cut short.
+    private const int MaxFrameSamples = 1152;
 
     public AudioFormat Format { get; }
     public long LengthFrames { get; }
@@ -54,7 +61,7 @@ internal sealed class Mp3Decoder : ISeekableSampleSource, IFileProgress, IEndRep
                 continue;
             ended = true;
             // Done is the track's end; anything else is data it could not get past.
-            endedShort = status != Mpg123Native.Done || (LengthFrames >= 0 && decoder.Position < LengthFrames);
+            endedShort = cutShort || status != Mpg123Native.Done || (LengthFrames >= 0 && decoder.Position < LengthFrames);
         }
         return 0;
     }

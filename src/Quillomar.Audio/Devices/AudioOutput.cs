@@ -11,6 +11,7 @@ internal abstract class AudioOutput : IDisposable
     private Thread? thread;
     private volatile bool running;
     private long underruns;
+    private long allocatedBytes;
 
     protected AudioOutput(MixEngine engine)
     {
@@ -30,6 +31,9 @@ internal abstract class AudioOutput : IDisposable
     /// <summary>Blocks the device had to play without new audio (a gap).</summary>
     public long Underruns => Interlocked.Read(ref underruns);
 
+    /// <summary>Bytes the output thread allocated while rendering: 0 is the rule, as a collection could make it late.</summary>
+    public long AllocatedBytes => Interlocked.Read(ref allocatedBytes);
+
     /// <summary>Audio rendered but not yet heard, in seconds.</summary>
     public abstract double LatencySeconds { get; }
 
@@ -47,7 +51,11 @@ internal abstract class AudioOutput : IDisposable
     /// <summary>Renders the next block into <see cref="Block"/> and <see cref="Pcm"/> (16-bit).</summary>
     protected void RenderBlock()
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Render(Block);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (allocated != 0)
+            Interlocked.Add(ref allocatedBytes, allocated);
         for (var i = 0; i < Block.Length; i++)
             Pcm[i] = (short)Math.Round(Block[i] * short.MaxValue);
     }

@@ -19,13 +19,21 @@ internal abstract class Effect : AudioObject
     /// <summary>Mixing thread; must not allocate or lock.</summary>
     public abstract void Process(Span<float> stereo);
 
+    /// <summary>Stops processing at once; the chain and the handle table drop it here, or on the release thread from a callback.</summary>
     public override void Free()
     {
-        if (MarkFreed())
-        {
-            Channel.RemoveEffect(this);
-            HandleTable.Remove(this);
-        }
+        if (!MarkFreed())
+            return;
+        if (AudioThreads.OnCallbackThread)
+            Channel.Engine.ReleaseLater(this);
+        else
+            Release();
+    }
+
+    public override void Release()
+    {
+        Channel.RemoveEffect(this);
+        HandleTable.Remove(this);
     }
 
     public static Effect Create(Channels.Channel channel, EffectType type, int priority) => type switch

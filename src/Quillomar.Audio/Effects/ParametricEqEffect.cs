@@ -36,16 +36,35 @@ internal sealed class ParametricEqEffect : Effect
 
     public override void Process(Span<float> stereo)
     {
-        var frames = stereo.Length / 2;
-        UpdateTowardsTarget();
-        var settled = appliedVersion == Volatile.Read(ref version);
-        if (gain == 0 && settled)
-            return; // a flat band changes nothing
-        if (settled)
+        switch (Prepare())
         {
-            filter.Process(stereo);
-            return;
+            case BandState.Flat:
+                return; // a flat band changes nothing
+            case BandState.Steady:
+                filter.Process(stereo);
+                return;
+            default:
+                ProcessMoving(stereo);
+                return;
         }
+    }
+
+    /// <summary>The band's filter, for a chain that runs steady bands fused (see <see cref="Prepare"/>).</summary>
+    public PeakingFilter Filter => filter;
+
+    /// <summary>Takes this block's step towards new settings; call once per block, then process (or skip) the block.</summary>
+    public BandState Prepare()
+    {
+        UpdateTowardsTarget();
+        if (appliedVersion != Volatile.Read(ref version))
+            return BandState.Moving;
+        return gain == 0 ? BandState.Flat : BandState.Steady;
+    }
+
+    /// <summary>Processes a block while the band moves to new settings: the filter is recomputed every few frames.</summary>
+    public void ProcessMoving(Span<float> stereo)
+    {
+        var frames = stereo.Length / 2;
         for (var start = 0; start < frames; start += StepFrames)
         {
             if (start > 0)
@@ -85,4 +104,12 @@ internal sealed class ParametricEqEffect : Effect
         var ratio = Math.Pow(2, octaves);
         return (float)(Math.Sqrt(ratio) / (ratio - 1));
     }
+}
+
+/// <summary>What a band does with a block: nothing (flat), its fixed filter, or a filter moving to new settings.</summary>
+internal enum BandState
+{
+    Flat,
+    Steady,
+    Moving,
 }

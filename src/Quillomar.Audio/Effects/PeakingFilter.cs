@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Quillomar.Audio.Effects;
 
 /// <summary>
@@ -45,4 +48,57 @@ internal sealed class PeakingFilter
         }
         (l1, l2, r1, r2) = (sl1, sl2, sr1, sr2);
     }
+
+    /// <summary>A filter that passes its input unchanged: pads a cascade of fewer than four.</summary>
+    public static PeakingFilter Identity { get; } = new() { b0 = 1 };
+
+    /// <summary>
+    /// Four filters in series over interleaved stereo in one pass, left and right side by side in one vector. Each
+    /// band's recursion waits for its previous sample only, so the four run overlapped: the equaliser's eight
+    /// bands cost about a third of eight passes. Mixing thread; allocates nothing.
+    /// </summary>
+    public static void ProcessFour(PeakingFilter f0, PeakingFilter f1, PeakingFilter f2, PeakingFilter f3, Span<float> stereo)
+    {
+        var (b00, b10, b20, a10, a20) = f0.Coefficients();
+        var (b01, b11, b21, a11, a21) = f1.Coefficients();
+        var (b02, b12, b22, a12, a22) = f2.Coefficients();
+        var (b03, b13, b23, a13, a23) = f3.Coefficients();
+        Vector128<double> s10 = Vector128.Create(f0.l1, f0.r1), s20 = Vector128.Create(f0.l2, f0.r2);
+        Vector128<double> s11 = Vector128.Create(f1.l1, f1.r1), s21 = Vector128.Create(f1.l2, f1.r2);
+        Vector128<double> s12 = Vector128.Create(f2.l1, f2.r1), s22 = Vector128.Create(f2.l2, f2.r2);
+        Vector128<double> s13 = Vector128.Create(f3.l1, f3.r1), s23 = Vector128.Create(f3.l2, f3.r2);
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var x = Vector128.Create((double)stereo[i], stereo[i + 1]);
+            x = Step(x, b00, b10, b20, a10, a20, ref s10, ref s20);
+            x = Step(x, b01, b11, b21, a11, a21, ref s11, ref s21);
+            x = Step(x, b02, b12, b22, a12, a22, ref s12, ref s22);
+            x = Step(x, b03, b13, b23, a13, a23, ref s13, ref s23);
+            stereo[i] = (float)x.GetElement(0);
+            stereo[i + 1] = (float)x.GetElement(1);
+        }
+        f0.Store(s10, s20);
+        f1.Store(s11, s21);
+        f2.Store(s12, s22);
+        f3.Store(s13, s23);
+    }
+
+    private (Vector128<double>, Vector128<double>, Vector128<double>, Vector128<double>, Vector128<double>) Coefficients() =>
+        (Vector128.Create(b0), Vector128.Create(b1), Vector128.Create(b2), Vector128.Create(a1), Vector128.Create(a2));
+
+    private void Store(Vector128<double> s1, Vector128<double> s2) =>
+        (l1, r1, l2, r2) = (s1.GetElement(0), s1.GetElement(1), s2.GetElement(0), s2.GetElement(1));
+
+    // Direct form II transposed, as Process computes it.
+    private static Vector128<double> Step(Vector128<double> x, Vector128<double> b0, Vector128<double> b1, Vector128<double> b2,
+        Vector128<double> a1, Vector128<double> a2, ref Vector128<double> s1, ref Vector128<double> s2)
+    {
+        var y = MultiplyAdd(b0, x, s1);
+        s1 = MultiplyAdd(b1, x, s2) - a1 * y;
+        s2 = b2 * x - a2 * y;
+        return y;
+    }
+
+    private static Vector128<double> MultiplyAdd(Vector128<double> a, Vector128<double> b, Vector128<double> c) =>
+        Fma.IsSupported ? Fma.MultiplyAdd(a, b, c) : a * b + c;
 }

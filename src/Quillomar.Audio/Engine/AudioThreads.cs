@@ -10,12 +10,15 @@ internal static class AudioThreads
     public static bool OnSyncThread { get => syncing; set => syncing = value; }
     public static bool OnCallbackThread => mixing || syncing;
 
-    /// <summary>Spins (yielding) until the condition holds or the bound passes; callbacks are short, so this is brief.</summary>
-    public static void WaitUntil(Func<bool> done, int timeoutMs = 5000)
+    /// <summary>
+    /// Spins (yielding) until the condition holds or the bound passes; callbacks are short, so this is brief.
+    /// Never on the callback threads: they hand waiting work to the release thread instead.
+    /// </summary>
+    public static void WaitUntil<T>(T state, Func<T, bool> done, int timeoutMs = 5000)
     {
         var spin = new SpinWait();
         var start = Environment.TickCount64;
-        while (!done())
+        while (!done(state))
         {
             if (Environment.TickCount64 - start > timeoutMs)
                 return;

@@ -11,7 +11,10 @@ internal sealed class MixEngine
 {
     private readonly Slots<Channel> channels = new(256);
     private readonly SyncQueue syncs = new();
-    private readonly ConcurrentQueue<Channel> disposeLater = new();
+    // Frees begun on a callback thread, finished by the release thread. Slots, so handing one over neither locks
+    // nor allocates; the queue only takes what would not fit, which a release every few milliseconds never leaves.
+    private readonly Slots<AudioObject> releaseLater = new(256);
+    private readonly ConcurrentQueue<AudioObject> releaseOverflow = new();
     private readonly float[] scratch;
     private readonly int blockFrames;
     private long renderedFrames;
@@ -29,6 +32,8 @@ internal sealed class MixEngine
     /// <summary>Rendering on request: sources are waited for, so a render is the same however fast it runs.</summary>
     public bool IsOffline { get; }
     public long RenderedFrames => Volatile.Read(ref renderedFrames);
+
+    public SyncQueue Syncs => syncs;
 
     public void Attach(Channel channel)
     {
@@ -55,7 +60,25 @@ internal sealed class MixEngine
         }
     }
 
-    public void DisposeLater(Channel channel) => disposeLater.Enqueue(channel);
+    /// <summary>Hands the waiting part of a free to the release thread; any thread, lock- and allocation-free.</summary>
+    public void ReleaseLater(AudioObject item)
+    {
+        if (!releaseLater.TryAdd(item))
+            releaseOverflow.Enqueue(item);
+    }
+
+    /// <summary>Frees waiting to be finished (the release thread has not got to them yet).</summary>
+    public int PendingReleases
+    {
+        get
+        {
+            var count = releaseOverflow.Count;
+            for (var i = 0; i < releaseLater.Capacity; i++)
+                if (releaseLater[i] != null)
+                    count++;
+            return count;
+        }
+    }
 
     /// <summary>Fills dst (interleaved stereo) with the next frames of the mix.</summary>
     public void Render(Span<float> dst)
@@ -71,8 +94,6 @@ internal sealed class MixEngine
         {
             AudioThreads.OnMixThread = outer;
         }
-        if (!outer)
-            ReleaseFreed();
     }
 
     private void RenderBlock(Span<float> dst)
@@ -93,18 +114,27 @@ internal sealed class MixEngine
         Volatile.Write(ref renderedFrames, renderedFrames + dst.Length / Channel.Stride);
     }
 
-    /// <summary>Releases channels freed from callbacks, now that no thread is inside them.</summary>
-    public void ReleaseFreed()
+    /// <summary>
+    /// Finishes the frees begun on callback threads (waiting for running callbacks and decoding threads); the
+    /// release thread, the offline caller after a render, or the device's free. Returns how many it finished.
+    /// </summary>
+    public int ReleaseFreed()
     {
-        if (disposeLater.IsEmpty)
-            return;
-        while (disposeLater.TryDequeue(out var channel))
-            ReleaseWhenIdle(channel);
-    }
-
-    private static void ReleaseWhenIdle(Channel channel)
-    {
-        AudioThreads.WaitUntil(() => !channel.IsBusy);
-        channel.ReleaseResources();
+        var count = 0;
+        for (var i = 0; i < releaseLater.Capacity; i++)
+        {
+            var item = releaseLater[i];
+            if (item != null && releaseLater.Remove(item))
+            {
+                item.Release();
+                count++;
+            }
+        }
+        while (releaseOverflow.TryDequeue(out var item))
+        {
+            item.Release();
+            count++;
+        }
+        return count;
     }
 }

@@ -6,7 +6,7 @@ namespace Quillomar.Audio.Sources;
 /// Brings any source to the mix format: mono is doubled, more than two channels keep the first two, and other
 /// rates go through NAudio's WDL resampler. A source already in the mix format passes straight through.
 /// </summary>
-internal sealed class MixFormatSource : ISeekableSampleSource, IFileProgress
+internal sealed class MixFormatSource : ISeekableSampleSource, IFileProgress, IEndReport
 {
     private readonly ISampleSource source;
     private readonly WdlResampler? resampler;
@@ -31,6 +31,7 @@ internal sealed class MixFormatSource : ISeekableSampleSource, IFileProgress
     public AudioFormat Format => AudioFormat.Mix;
     public AudioFormat SourceFormat => source.Format;
     public bool Ended => source.Ended;
+    public bool EndedShort => (source as IEndReport)?.EndedShort ?? false;
     public bool IsPassThrough => resampler == null && channels == 2;
     public bool IsSeekable => source is ISeekableSampleSource;
 

@@ -22,8 +22,24 @@ internal sealed class PreloadedPipe(float[] frames, IFileProgress? progress) : I
                 filled += n;
             }
             Array.Resize(ref all, filled / 2 * 2);
+            if ((source as IEndReport)?.EndedShort == true)
+                FadeOutEnd(all);
             var snapshot = source is IFileProgress p ? new FixedProgress(p.BytesTotal) : null;
             return new PreloadedPipe(all, snapshot);
+        }
+    }
+
+    /// <summary>A sound cut short (a damaged file) fades out over its last frames instead of stopping with a jump.</summary>
+    private static void FadeOutEnd(float[] frames)
+    {
+        var count = frames.Length / 2;
+        var fade = Math.Min(Channels.Channel.FadeFrames, count);
+        for (var i = 0; i < fade; i++)
+        {
+            var at = count - fade + i;
+            var gain = (fade - i - 1) / (float)fade;
+            frames[at * 2] *= gain;
+            frames[at * 2 + 1] *= gain;
         }
     }
 

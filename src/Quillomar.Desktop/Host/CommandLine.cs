@@ -15,6 +15,7 @@ internal static class CommandLine
           --content embedded|URL             content server: started in-process (default) or at URL
           --frames N                         quit cleanly after N frames
           --screenshot PATH                  save the last frame as PNG
+          --dump-ui PATH                     write the last frame's visible texts and icons with their rectangles (JSON lines)
           --audio default|silent|wave:PATH   audio output: sound card, silent device, or WAV file of the mix
           --lang NAME                        interface language (English, Russian)
           --gallery                          open the gallery of interface controls
@@ -65,7 +66,7 @@ internal static class CommandLine
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--data-dir" or "--content" or "--frames" or "--screenshot" or "--audio" or "--lang";
+        name is "--data-dir" or "--content" or "--frames" or "--screenshot" or "--dump-ui" or "--audio" or "--lang";
 
     private static (string Name, string? Value) Split(string arg)
     {
@@ -85,6 +86,8 @@ internal static class CommandLine
                 return (options with { DataDir = Path.GetFullPath(value) }, null);
             case "--screenshot":
                 return (options with { ScreenshotPath = Path.GetFullPath(value) }, null);
+            case "--dump-ui":
+                return (options with { DumpUiPath = Path.GetFullPath(value) }, null);
             case "--lang":
                 return (options with { Language = value }, null);
             case "--frames":

@@ -15,7 +15,8 @@ internal static class LaunchChecks
             if (offered.Count > 0 && !offered.Contains(options.Language, StringComparer.OrdinalIgnoreCase))
                 return $"--lang needs one of {string.Join(", ", offered)}, not \"{options.Language}\"";
         }
-        return OutputPath("--screenshot", options.ScreenshotPath) ?? OutputPath("--audio wave:", options.AudioWavePath);
+        return OutputPath("--screenshot", options.ScreenshotPath) ?? OutputPath("--dump-ui", options.DumpUiPath)
+            ?? OutputPath("--audio wave:", options.AudioWavePath);
     }
 
     /// <summary>The languages of the translation tables shipped in the assets folder (none when it cannot be found).</summary>

@@ -16,6 +16,7 @@ internal sealed class QuillomarGame : Game
     private int appliedFrameRate;
     private bool? appliedKeepAwake;
     private bool screenshotTaken;
+    private bool uiDumped;
     private bool fittedWithFrame;
 
     public QuillomarGame(LaunchOptions options, IFrameDrawer drawer)
@@ -74,6 +75,7 @@ internal sealed class QuillomarGame : Game
         if (lifecycle.FrameDrawn())
         {
             SaveScreenshot();
+            SaveUiDump();
         }
     }
 
@@ -86,8 +88,27 @@ internal sealed class QuillomarGame : Game
             drawer.Draw(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight);
             SaveScreenshot();
         }
+        if (!uiDumped) SaveUiDump();
         HostLifecycle.WindowClosing();
         base.OnExiting(sender, args);
+    }
+
+    // What a script outside the application needs to find what to click: the last frame's texts and icons.
+    private void SaveUiDump()
+    {
+        if (options.DumpUiPath is not { } path || Shell.AppCanvas.Current is not { } canvas)
+        {
+            return;
+        }
+        uiDumped = true;
+        try
+        {
+            App.UiSnapshot.Write(canvas, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure = $"could not write the interface dump to {path}: {e.Message}";
+        }
     }
 
     private void SaveScreenshot()

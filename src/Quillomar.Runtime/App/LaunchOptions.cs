@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>Save the last frame here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>When the run ends, write every visible text and icon of the last frame here, one JSON object a line.</summary>
+    public string? DumpUiPath { get; init; }
+
     public AudioOutputChoice Audio { get; init; } = AudioOutputChoice.Default;
 
     public string? AudioWavePath { get; init; }

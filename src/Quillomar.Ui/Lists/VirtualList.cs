@@ -28,7 +28,22 @@ public sealed partial class VirtualList<THolder> where THolder : ListHolder
 
     public bool IsVariableSize { get; }
 
-    public float UniformItemSize { get; }
+    public float UniformItemSize { get; private set; }
+
+    /// <summary>
+    /// Gives every item of a uniform list a new length (a layout that learns its item size after the list was
+    /// made); the holders in view are placed again. Only for uniform lists.
+    /// </summary>
+    public void SetUniformItemSize(float size)
+    {
+        if (IsVariableSize) throw new InvalidOperationException("a variable-size list sizes each item");
+        size = MathF.Max(0f, size);
+        if (size == UniformItemSize) return;
+        UniformItemSize = size;
+        ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScrollOffset);
+        foreach (var holder in active) Place(holder);
+        UpdateWindow();
+    }
 
     /// <summary>Gap between items (and between grid rows).</summary>
     public float Spacing { get; set; }

@@ -6,12 +6,15 @@ public sealed partial class WheelPicker
     /// <summary>Parent of the row views, set by <see cref="WheelPickerView"/>.</summary>
     public Node? Content { get; set; }
 
+    /// <summary>Text size of the rows made from now on (long option names need a smaller one).</summary>
+    public float FontSize { get; set; } = 18f;
+
     private partial Row CreateRow()
     {
         var row = new Row();
         if (Content == null) return row;
         row.View = Content.AddChild("Option");
-        row.Label = Kit.KitNodes.Label(row.View, "", 18f, alignment: Alignment.MiddleCenter);
+        row.Label = Kit.KitNodes.Label(row.View, "", FontSize, alignment: Alignment.MiddleCenter);
         return row;
     }
 

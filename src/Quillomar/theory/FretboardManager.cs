@@ -17,8 +17,8 @@ public sealed partial class FretboardManager
     /// <summary>The one service, built with all its tables on first use.</summary>
     public static FretboardManager Instance => instance ??= new FretboardManager();
 
-    /// <summary>Looks up a translation term; the shell points it at the translation tables.</summary>
-    public static Func<string, string?> Translate { get; set; } = _ => null;
+    /// <summary>Looks up a translation term (null when the tables lack it); the application's tables unless set.</summary>
+    public static Func<string, string?> Translate { get; set; } = term => Core.CoreServices.Translations.GetTranslation(term);
 
     /// <summary>Scratch list returned by <see cref="GetScaleNotes"/>; refilled on every call.</summary>
     private readonly List<string> scaleNotesTMP = new(12);

@@ -3,11 +3,17 @@ using Quillomar.Library;
 
 namespace Quillomar.Theory;
 
-/// <summary>The picture scale library: scales drawn as pictures, looked up by key and mode.</summary>
+/// <summary>
+/// The picture scale library: scales drawn as pictures, one record per key and mode. The application asks
+/// it one thing: whether it has a record for a track's key and mode.
+/// </summary>
 public sealed class ScalesLibrary : SerializedBigDataScriptableObject<List<Scale>>
 {
     /// <summary>Blob name of the scale library the content builder writes.</summary>
     public const string DefaultBlobName = "ScalesLibrary";
+
+    /// <summary>The shipped library, loaded on first use.</summary>
+    public static ScalesLibrary Shared { get; } = new() { cachedFileName = DefaultBlobName };
 
     public List<Scale> scales => Data;
 

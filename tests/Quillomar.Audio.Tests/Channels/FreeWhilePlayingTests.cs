@@ -74,6 +74,75 @@ public sealed class FreeWhilePlayingTests : OfflineAudio
         Assert.False(AudioLib.ChannelGetInfo(stream, out _));
     }
 
+    [Theory]
+    [InlineData(SyncType.End)]
+    [InlineData(SyncType.End | SyncType.MixTime)]
+    public void AStreamFreedFromItsEndSyncWhileTheDeviceRendersCostsTheOutputThreadNothing(SyncType type)
+    {
+        AudioLib.Free();
+        Assert.True(AudioLib.Init(AudioDevice.Silent, new AudioDeviceOptions { BufferMs = 200 }), AudioLib.LastErrorMessage);
+        var wait = TimeSpan.FromSeconds(10);
+        var freed = 0;
+        SyncCallback freeItself = (_, channel, _, _) =>
+        {
+            if (AudioLib.StreamFree(channel))
+                Interlocked.Increment(ref freed);
+        };
+        // A first round warms up what the output thread touches once in its life.
+        using var quick = new SlowToCloseSource(0.05, closesAtOnce: true);
+        var warmUp = AudioLib.StreamCreateSource(quick);
+        AudioLib.ChannelSetSync(warmUp, type, 0, freeItself);
+        AudioLib.ChannelPlay(warmUp);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref freed) == 1 && AudioLib.PendingReleases == 0, wait));
+        // Decoded ahead on its own thread, which the free stops, and slow to close, as a download is.
+        using var slow = new SlowToCloseSource(0.3, closesAtOnce: false);
+        var stream = AudioLib.StreamCreateSource(slow);
+        AudioLib.ChannelSetSync(stream, type, 0, freeItself);
+        var allocated = AudioLib.OutputAllocatedBytes;
+        var underruns = AudioLib.DeviceUnderruns;
+
+        AudioLib.ChannelPlay(stream);
+        Assert.True(slow.Closing.Wait(wait), "the stream was not freed");
+        var closingAt = AudioLib.RenderedFrames;
+        var outputWentOn = SpinWait.SpinUntil(() => AudioLib.RenderedFrames > closingAt + Rate / 4, wait);
+        slow.LetClose.Set();
+        Assert.True(SpinWait.SpinUntil(() => AudioLib.PendingReleases == 0, wait));
+
+        Assert.True(outputWentOn, "the output waited for the stream to close");
+        Assert.Equal(2, Volatile.Read(ref freed));
+        Assert.False(AudioLib.ChannelGetInfo(stream, out _));
+        Assert.Equal(0, AudioLib.OutputAllocatedBytes - allocated);
+        Assert.Equal(0, AudioLib.DeviceUnderruns - underruns);
+    }
+
+    /// <summary>A tone of a given length whose closing blocks until the test lets it go (bounded).</summary>
+    private sealed class SlowToCloseSource(double seconds, bool closesAtOnce) : ISampleSource
+    {
+        private long left = (long)(seconds * Rate);
+
+        public ManualResetEventSlim Closing { get; } = new();
+        public ManualResetEventSlim LetClose { get; } = new(closesAtOnce);
+        public AudioFormat Format => AudioFormat.Mix;
+        public bool Ended => Interlocked.Read(ref left) == 0;
+
+        public int Read(Span<float> buffer)
+        {
+            var frames = (int)Math.Min(buffer.Length / 2, Interlocked.Read(ref left));
+            for (var i = 0; i < frames * 2; i++)
+                buffer[i] = 0.2f;
+            Interlocked.Add(ref left, -frames);
+            return frames * 2;
+        }
+
+        public void Dispose()
+        {
+            if (Closing.IsSet)
+                return;
+            Closing.Set();
+            LetClose.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
     [Fact]
     public void RemovingASyncWaitsForItsRunningCallback()
     {

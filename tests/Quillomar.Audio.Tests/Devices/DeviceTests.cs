@@ -22,6 +22,35 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void TheClockedOutputCountsAGapOnlyWhenItFellBehindAfterItsFirstBuffer()
+    {
+        var engine = new Engine.MixEngine(AudioDeviceOptions.Standard, offline: false);
+        var clock = new Runtime.SteppedClock();
+        var output = new Quillomar.Audio.Devices.ClockedOutput(engine, clock);
+
+        // Time passes before the first buffer is there (a cold start): nothing was due yet.
+        clock.Advance(0.05);
+        output.Pump();
+        Assert.Equal(0, output.Underruns);
+        Assert.Equal(0.1, output.LatencySeconds, 0.02);
+        // Kept within its buffer, it never runs dry.
+        for (var i = 0; i < 20; i++)
+        {
+            clock.Advance(0.05);
+            output.Pump();
+        }
+        Assert.Equal(0, output.Underruns);
+        Assert.True(engine.RenderedFrames >= (long)(1.1 * AudioLib.MixRate));
+        // Held up for longer than its buffer: a gap a listener hears, counted once.
+        clock.Advance(0.3);
+        output.Pump();
+        Assert.Equal(1, output.Underruns);
+        clock.Advance(0.05);
+        output.Pump();
+        Assert.Equal(1, output.Underruns);
+    }
+
+    [Fact]
     public void TheWaveDeviceWritesTheMixInRealTime()
     {
         var path = Path.Combine(folder, "out", "mix.wav");

@@ -1,3 +1,4 @@
+using Quillomar.Audio.Effects;
 using Quillomar.Audio.Tests.Support;
 
 namespace Quillomar.Audio.Tests.Effects;
@@ -28,6 +29,41 @@ public sealed class EffectTests : OfflineAudio
 
     private double[] BandLevels(float[] left) =>
         [.. Bands.Select(hz => Signals.Magnitude(left.AsSpan(Rate, Rate), Rate, hz))];
+
+    [Fact]
+    public void FourBandsInOnePassFilterAsTheyDoOneAfterAnother()
+    {
+        var random = new Random(7);
+        var input = new float[2 * 5000];
+        for (var i = 0; i < input.Length; i++)
+            input[i] = (float)(random.NextDouble() - 0.5);
+        PeakingFilter[] MakeBands()
+        {
+            var bands = new PeakingFilter[4];
+            foreach (var (hz, n) in new[] { (60.0, 0), (400.0, 1), (2500.0, 2), (12000.0, 3) })
+            {
+                bands[n] = new PeakingFilter();
+                bands[n].Set(Rate, hz, 1.4, n % 2 == 0 ? 6 : -9);
+            }
+            return bands;
+        }
+        var one = MakeBands();
+        var fused = MakeBands();
+        var expected = input.ToArray();
+        var actual = input.ToArray();
+
+        // In blocks, as the mix runs them, so the state carries over too.
+        for (var start = 0; start < input.Length; start += 1024)
+        {
+            var length = Math.Min(1024, input.Length - start);
+            foreach (var band in one)
+                band.Process(expected.AsSpan(start, length));
+            PeakingFilter.ProcessFour(fused[0], fused[1], fused[2], fused[3], actual.AsSpan(start, length));
+        }
+
+        Assert.True(Signals.MaxDifference(expected, actual) < 1e-6f);
+        Assert.True(Signals.MaxDifference(expected, input) > 0.1f);
+    }
 
     [Fact]
     public void ABoostAtOneKilohertzRaisesThatBandAndLeavesTheOthers()

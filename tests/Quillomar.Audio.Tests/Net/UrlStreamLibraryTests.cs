@@ -63,6 +63,30 @@ public sealed class UrlStreamLibraryTests : OfflineAudio, IAsyncLifetime
         Assert.Equal(heard[1], heard[0]);
     }
 
+    [Theory]
+    [InlineData("url")]
+    [InlineData("memory")]
+    public void AnMp3CutShortFadesOutWhereItBreaks(string from)
+    {
+        const int cut = 30000;
+        var stream = from == "url"
+            ? AudioLib.StreamCreateUrl(server.Url("tone.mp3", $"reset={cut}").ToString())
+            : AudioLib.StreamCreateMemory(NetFixtures.Tone.Value.AsSpan(0, cut));
+        Assert.True(SpinWait.SpinUntil(() => from == "memory" || AudioLib.StreamGetDownloadEnd(stream) != null, Wait));
+        AudioLib.ChannelPlay(stream);
+
+        var left = Signals.Channel(Render(NetFixtures.ToneSeconds), 0);
+
+        Assert.Equal(ChannelState.Stopped, AudioLib.ChannelIsActive(stream));
+        var last = Array.FindLastIndex(left, s => s != 0);
+        var expected = NetFixtures.ToneSeconds * cut / NetFixtures.Tone.Value.Length;
+        Assert.InRange(last / (double)Rate, expected - 0.1, expected + 0.05);
+        // Below the tone's own largest step from one sample to the next: no click where it stops.
+        var own = Signals.MaxStep(left.AsSpan(Rate / 2, Rate / 2));
+        var atTheEnd = Signals.MaxStep(left.AsSpan(last - Rate / 20, Rate / 20 + 20));
+        Assert.True(atTheEnd < own, $"step {atTheEnd} at the end, {own} in the tone");
+    }
+
     [Fact]
     public void StalledDownloadPlaysSilenceThenResumes()
     {

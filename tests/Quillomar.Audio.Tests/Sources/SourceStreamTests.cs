@@ -28,23 +28,29 @@ public sealed class SourceStreamTests : OfflineAudio
     }
 
     [Fact]
-    public void AStarvedSourcePlaysSilenceAsStalledAndGoesOnWhereItStopped()
+    public void AStarvedSourceFadesOutIntoSilenceAsStalledAndFadesInWhereItStopped()
     {
+        const int fade = 256;
         var source = new GatedRamp(Rate) { Released = 1000 };
         var stream = AudioLib.StreamCreateSource(source);
         Assert.NotEqual(0, stream);
         AudioLib.ChannelPlay(stream);
-        // The offline device waits briefly for a decoder; a source with nothing to give is still starved.
         var stalled = Signals.Channel(RenderFrames(4000), 0);
         Assert.Equal(ChannelState.Stalled, AudioLib.ChannelIsActive(stream));
-        Assert.Equal(999 / 1e6f, stalled[999], 6);
+        // Every frame that came is played, the last few milliseconds faded down to nothing.
+        Assert.Equal(700 / 1e6f, stalled[700], 6);
+        for (var i = 1000 - fade; i < 1000; i++)
+            Assert.Equal(i / 1e6f * (999 - i) / fade, stalled[i], 6);
         Assert.All(stalled[1000..], s => Assert.Equal(0, s));
         Assert.Equal(1000 * AudioLib.BytesPerFrame, AudioLib.ChannelGetPosition(stream));
 
         source.Released = Rate;
         var resumed = Signals.Channel(RenderFrames(2000), 0);
 
-        Assert.Equal(1000 / 1e6f, resumed[0], 6);
+        // Nothing is lost: it goes on at the frame after the last one played, fading in from silence.
+        for (var i = 0; i < fade; i++)
+            Assert.Equal((1000 + i) / 1e6f * i / fade, resumed[i], 6);
+        Assert.Equal((1000 + fade) / 1e6f, resumed[fade], 6);
         Assert.Equal(ChannelState.Playing, AudioLib.ChannelIsActive(stream));
         Assert.True(AudioLib.StreamFree(stream));
         Assert.True(source.Disposed);

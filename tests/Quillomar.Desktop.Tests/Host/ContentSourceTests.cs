@@ -2,7 +2,7 @@ using Quillomar.Content.Building;
 using Quillomar.Content.Server;
 using Quillomar.Content.Sources;
 using Quillomar.Core;
-using Quillomar.Desktop.Host;
+using Quillomar.App;
 
 namespace Quillomar.Desktop.Tests.Host;
 

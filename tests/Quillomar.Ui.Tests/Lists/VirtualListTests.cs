@@ -185,4 +185,21 @@ public class VirtualListTests
         Assert.Equal(570f, list.ContentLength);
         Assert.Equal(3, list.ItemIndexAt(260f));
     }
+
+    [Fact]
+    public void AUniformListTakesANewItemSizeKeepingItsItems()
+    {
+        var fixture = new ListFixture(30);
+        var list = fixture.List;
+        list.SetScrollOffset(list.MaxScrollOffset);
+        fixture.Frame();
+
+        list.SetUniformItemSize(100f);
+        fixture.AssertRowsRight();
+        Assert.Equal(3000f, list.ContentLength);
+        Assert.Equal(800f, list.ScrollOffset);
+        Assert.Equal([8, 9, 10, 11], list.VisibleHolders.Select(h => h.ItemIndex));
+        Assert.All(list.VisibleHolders, h => Assert.Equal(100f * h.ItemIndex, h.Offset));
+        Assert.Throws<InvalidOperationException>(() => new ListFixture(3, null, _ => 10f).List.SetUniformItemSize(20f));
+    }
 }

@@ -144,7 +144,7 @@ public sealed class CacheFlight : IDisposable
     {
         ObjectDisposedException.ThrowIf(ended, this);
         Directory.CreateDirectory(Path.GetDirectoryName(PartPath)!);
-        return new FileStream(PartPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, useAsync: true);
+        return new FileStream(PartPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize);
     }
 
     /// <summary>

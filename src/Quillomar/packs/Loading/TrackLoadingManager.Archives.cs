@@ -33,14 +33,24 @@ public sealed partial class TrackLoadingManager
             return;
         }
 
+        if (OpenArchive(assetName, bundleFolder, onAssetLoaded, onAssetLoadingError, cancellationToken, onStartLoading) is { } routine)
+        {
+            StartRoutine(routine);
+        }
+    }
+
+    /// <summary>The archive from memory at once (none comes back), else the routine that opens it, for the caller to run.</summary>
+    private IEnumerator? OpenArchive(string assetName, string bundleFolder, Action<LoadedArchive>? onAssetLoaded,
+        Action<string>? onAssetLoadingError, CancellationToken cancellationToken, Action? onStartLoading)
+    {
         var key = ArchiveKey(bundleFolder, assetName);
         if (loadedAssetBundles.TryGetValue(key, out var open))
         {
             Guard("onAssetLoaded", () => onAssetLoaded?.Invoke(open));
-            return;
+            return null;
         }
 
-        StartRoutine(LoadAssetBundleRoutine(key, bundleFolder, onAssetLoaded, onAssetLoadingError, cancellationToken, onStartLoading));
+        return LoadAssetBundleRoutine(key, bundleFolder, onAssetLoaded, onAssetLoadingError, cancellationToken, onStartLoading);
     }
 
     private IEnumerator LoadAssetBundleRoutine(string key, string bundleFolder, Action<LoadedArchive>? onAssetLoaded,
@@ -203,9 +213,7 @@ public sealed partial class TrackLoadingManager
             var chart = model.chordsChartName?.ToLowerInvariant();
             var chartReady = string.IsNullOrEmpty(chart)
                 || FileManager.Instance.GetAssetBundleCachedState(ArchiveKey(TrackImagesFolder, chart), ArchiveVersion);
-            if (!chartReady)
-            {
-                LoadAssetBundle(chart!, TrackImagesFolder, _ => chartReady = true, message =>
+            if (!chartReady && OpenArchive(chart!, TrackImagesFolder, _ => chartReady = true, message =>
                 {
                     chartReady = true;
                     CoreLog.Warning("LoadTrackAssetBundles chart " + chart + " failed: " + message);
@@ -213,12 +221,10 @@ public sealed partial class TrackLoadingManager
                     {
                         PackToasts.Show(message);
                     }
-                }, cancellationToken, null);
-            }
-
-            while (!chartReady)
+                }, cancellationToken, null) is { } opening)
             {
-                yield return null;
+                // Run in place, so the track goes on in the frame the archive arrives.
+                yield return opening;
             }
         }
         finally

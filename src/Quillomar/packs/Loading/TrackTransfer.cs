@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillomar.Core;
 using Quillomar.Platform.Net;
 
@@ -58,7 +59,6 @@ public static class TrackTransfer
                 $"the server announced {announced} bytes, the track has {expectedSize}", response.StatusCode);
         }
 
-        long received = 0;
         FileStream file;
         try
         {
@@ -69,51 +69,25 @@ public static class TrackTransfer
             return new TrackTransferOutcome(TrackTransferResult.WriteFailed, e.Message);
         }
 
-        var buffer = new byte[FragmentSize];
-        await using (file.ConfigureAwait(false))
+        long received;
+        using (file)
         {
-            while (true)
+            var (copied, failure) = await CopyBodyAsync(response, file, expectedSize, progress, cancellation).ConfigureAwait(false);
+            if (failure is { } failed)
             {
-                int read;
-                try
-                {
-                    read = await response.Body.ReadAsync(buffer, cancellation).ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException or TimeoutException
-                    or ObjectDisposedException)
-                {
-                    return cancellation.IsCancellationRequested
-                        ? TrackTransferOutcome.Aborted(e.Message)
-                        : Failed(e is FetchTimeoutException ? FetchState.TimedOut : FetchState.Error, e.Message);
-                }
-
-                if (read == 0)
-                {
-                    break;
-                }
-
-                received += read;
-                if (received > expectedSize)
-                {
-                    return new TrackTransferOutcome(TrackTransferResult.WrongLength,
-                        $"the body is longer than the track's {expectedSize} bytes", response.StatusCode);
-                }
-
-                try
-                {
-                    await file.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException e)
-                {
-                    return TrackTransferOutcome.Aborted(e.Message);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return new TrackTransferOutcome(TrackTransferResult.WriteFailed, e.Message);
-                }
-
-                progress?.Invoke(received, expectedSize);
+                return failed;
             }
+
+            try
+            {
+                file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new TrackTransferOutcome(TrackTransferResult.WriteFailed, e.Message);
+            }
+
+            received = copied;
         }
 
         if (received != expectedSize)
@@ -131,6 +105,61 @@ public static class TrackTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new TrackTransferOutcome(TrackTransferResult.WriteFailed, e.Message);
+        }
+    }
+
+    /// <summary>Copies the body into the file as it arrives; the count copied, or the failure that stopped it.</summary>
+    private static async Task<(long Received, TrackTransferOutcome? Failure)> CopyBodyAsync(FetchResponse response, FileStream file,
+        long expectedSize, Action<long, long>? progress, CancellationToken cancellation)
+    {
+        // Pooled: a fresh megabyte per track would land on the large-object heap and cost full collections.
+        var buffer = ArrayPool<byte>.Shared.Rent(FragmentSize);
+        try
+        {
+            long received = 0;
+            while (true)
+            {
+                int read;
+                try
+                {
+                    read = await response.Body.ReadAsync(buffer.AsMemory(0, FragmentSize), cancellation).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException or TimeoutException
+                    or ObjectDisposedException)
+                {
+                    return (received, cancellation.IsCancellationRequested
+                        ? TrackTransferOutcome.Aborted(e.Message)
+                        : Failed(e is FetchTimeoutException ? FetchState.TimedOut : FetchState.Error, e.Message));
+                }
+
+                if (read == 0)
+                {
+                    return (received, null);
+                }
+
+                received += read;
+                if (received > expectedSize)
+                {
+                    return (received, new TrackTransferOutcome(TrackTransferResult.WrongLength,
+                        $"the body is longer than the track's {expectedSize} bytes", response.StatusCode));
+                }
+
+                try
+                {
+                    // Written in place on this pool thread: a write to the page cache is quicker than a hop for it.
+                    file.Write(buffer, 0, read);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return (received, new TrackTransferOutcome(TrackTransferResult.WriteFailed, e.Message));
+                }
+
+                progress?.Invoke(received, expectedSize);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -13,6 +13,7 @@ public static class AppParts
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
         () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
+        Theory.Views.TheoryViews.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

@@ -38,7 +38,8 @@ public sealed class AudioTestOutputTests : IDisposable
         Assert.InRange(peaks[0] / peaks[1], 1.8, 2.2);
         Assert.InRange(peaks[4] / peaks[3], 1.8, 2.2);
         Assert.True(Peak(output, (rate / 2) - (rate / 10), rate / 20) < 0.05f, "silence between clicks");
-        Assert.InRange(clicks.TickCount, 6, 7);
+        // The stream reads its source up to two seconds ahead of the mix, offline as live: 3 s heard, at most 5 s made.
+        Assert.InRange(clicks.TickCount, 6, 11);
         Assert.True(AudioLib.StreamFree(handle));
     }
 

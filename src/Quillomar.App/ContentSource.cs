@@ -2,14 +2,14 @@ using Quillomar.Content.Building;
 using Quillomar.Content.Server;
 using Quillomar.Core;
 
-namespace Quillomar.Desktop.Host;
+namespace Quillomar.App;
 
 /// <summary>
 /// Where the application's content comes from: the demo content built into the data folder and served on a
 /// loopback port (the default), or another server named by "--content URL", whose data assets are fetched once
 /// into the data folder. A failure leaves the application running with what it has, and says why.
 /// </summary>
-internal sealed class ContentSource : IDisposable
+public sealed class ContentSource : IDisposable
 {
     private static readonly string[] DataAssetNames = ["TracksLibrary", "PacksLibrary", "ChordsLibrary", "ScalesLibrary"];
 
@@ -21,6 +21,21 @@ internal sealed class ContentSource : IDisposable
     {
         return contentUrl == null ? OpenEmbedded(dataFolder) : OpenRemote(contentUrl, dataFolder);
     }
+
+    /// <summary>
+    /// Serves a content folder that is already built (a test catalogue) on a loopback port and makes it the
+    /// application's content, as the embedded demo is.
+    /// </summary>
+    public static ContentSource Serve(string contentRoot)
+    {
+        var started = Task.Run(() => ContentServer.StartAsync(contentRoot)).GetAwaiter().GetResult();
+        NetworkManager.BuiltIn = started.Settings;
+        PackagedResources.Root = contentRoot;
+        return new ContentSource(started);
+    }
+
+    /// <summary>The loopback server's base address when this source serves one.</summary>
+    public string? BaseUrl => server?.BaseUrl;
 
     private static ContentSource OpenEmbedded(string dataFolder)
     {

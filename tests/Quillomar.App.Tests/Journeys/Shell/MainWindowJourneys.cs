@@ -1,0 +1,129 @@
+using Quillomar.App.Tests.Host;
+using Quillomar.Runtime;
+using Quillomar.Shell;
+
+namespace Quillomar.App.Tests.Journeys.Shell;
+
+public sealed class MainWindowJourneys : IDisposable
+{
+    private readonly AppHost app = AppHost.Start();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void StartUpEndsOnThePlayerPageWithItsTabsAndMenus()
+    {
+        Assert.Equal("Player", app.Title);
+        Assert.True(app.Shows("PLAYER") && app.Shows("CHORDS") && app.Shows("PACKS"));
+        Assert.True(app.ShowsIcon("menu") && app.ShowsIcon("sort") && app.ShowsIcon("filter_list"));
+        Assert.False(app.Shows("Quillomar"), "the splash is closed");
+
+        app.TapText("PACKS");
+        Assert.Equal("Packs", app.Title);
+        Assert.False(app.ShowsIcon("sort"), "the playlist menus belong to the player page");
+        app.TapText("CHORDS");
+        Assert.Equal("Chords", app.Title);
+    }
+
+    public static TheoryData<string, string> DrawerItems() => new()
+    {
+        // drawer item, title of the screen it opens
+        { "Scales", "Scales" },
+        { "Chords", "Chords" },
+        { "Equaliser", "Equaliser" },
+        { "Settings", "Settings" },
+        { "Help", "Help" },
+        { "Support", "Support" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawerItems))]
+    public void EachDrawerItemOpensItsScreenAndBackReturns(string item, string title)
+    {
+        app.TapIcon("menu");
+        Assert.True(app.Shows("Rate the app"), "the drawer is open");
+        app.TapText(item, settleSeconds: 1);
+        Assert.Equal(title, app.Title);
+        Assert.False(app.Shows("Rate the app"), "the drawer closed before the screen opened");
+        var filled = MainScreenParts.ScreenBuilder(app.Ui.MainScreenView!.Stack.Top!.Name) != null;
+        Assert.True(app.Shows("Nothing to show here yet") != filled, "a screen nobody filled shows an empty state, a filled one its own");
+
+        app.TapIcon("arrow_back");
+        Assert.Equal("Player", app.Title);
+    }
+
+    [Fact]
+    public void EscapeWalksTheBackChainToTheExitDialogAndExitQuits()
+    {
+        app.TapIcon("menu");
+        app.TapText("Settings", settleSeconds: 1);
+        Assert.Equal("Settings", app.Title);
+
+        app.PressEscape();
+        Assert.Equal("Player", app.Title);
+        app.TapIcon("menu");
+        app.PressEscape();
+        Assert.False(app.Shows("Rate the app"));
+
+        app.PressEscape();
+        Assert.True(app.Shows("Close Quillomar?"));
+        app.PressEscape();
+        Assert.False(app.Shows("Close Quillomar?"));
+
+        app.PressEscape();
+        app.TapText("EXIT");
+        Assert.True(AppRuntime.HasQuit || AppRuntime.IsQuitting);
+    }
+
+    [Fact]
+    public void ADialogOverTheDrawerClosesFirst()
+    {
+        app.TapIcon("menu");
+        app.OnMain(() => DialogManager.ShowAlert("Body text", "Alert title", null));
+        app.Seconds(0.5);
+        Assert.True(app.Shows("Alert title"));
+        Assert.False(app.Shows("Rate the app"), "the dialog's dim covers the drawer");
+
+        app.PressEscape();
+        Assert.False(app.Shows("Alert title"));
+        Assert.True(app.Shows("Rate the app"));
+        app.PressEscape();
+        Assert.False(app.Shows("Rate the app"));
+        Assert.Equal("Player", app.Title);
+    }
+
+    [Fact]
+    public void TheFloatingButtonOpensTheLibraries()
+    {
+        app.TapIcon("library_music");
+        Assert.True(app.Shows("Chord library"));
+        app.TapText("Chord library", settleSeconds: 1);
+        Assert.Equal("Chords", app.Title);
+        app.PressEscape();
+        Assert.Equal("Player", app.Title);
+        app.TapIcon("linear_scale");
+        Assert.Equal("Scales", app.Title);
+    }
+
+    [Fact]
+    public void TheInterfaceDumpListsOnlyWhatIsUncovered()
+    {
+        app.PressEscape();
+        var lines = UiSnapshot.ToJsonLines(app.Visible()).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var texts = lines.Select(l => l.GetProperty("text").GetString()).ToList();
+        Assert.Contains("Close Quillomar?", texts);
+        Assert.Contains("EXIT", texts);
+        Assert.DoesNotContain("PLAYER", texts);
+        var exit = lines.Single(l => l.GetProperty("text").GetString() == "EXIT");
+        Assert.All(["x", "y", "w", "h"], key => Assert.True(exit.GetProperty(key).GetInt32() >= 0));
+        Assert.True(exit.GetProperty("w").GetInt32() >= 40, "a button is at least 40 pixels wide at one pixel per unit");
+    }
+
+    [Fact]
+    public void NothingPlaysBeforeTheUserAsks()
+    {
+        var mix = app.RenderAudio(44100);
+        Assert.All(mix, sample => Assert.Equal(0f, sample));
+    }
+}
