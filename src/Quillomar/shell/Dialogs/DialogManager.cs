@@ -106,6 +106,7 @@ public static partial class DialogManager
         ClearPrompts();
         ClearLists();
         TempoDialogs.Forget();
+        MetronomeDialogs.Forget();
         if (layer != null)
         {
             layer.DialogShown -= OnDialogShown;
@@ -116,9 +117,10 @@ public static partial class DialogManager
     }
 
     /// <param name="body">Fills the alert's own body (the key and rhythm dialogs) before it shows.</param>
+    /// <param name="subDialog">Shown over another dialog (sized as a sub-dialog).</param>
     private static DialogAlert Show(string bodyText, Action? onAffirmative, string affirmativeText, string titleText, string? icon,
         Action? onDismissive, string? dismissiveText, DialogAlert.DialogAlertType alertType, string? alertID, bool invokeCancelOnHide, bool invokeOKOnHide,
-        Action<DialogAlert>? body = null)
+        Action<DialogAlert>? body = null, bool subDialog = false)
     {
         var alert = ObtainAlert(alertType, alertID);
         alert.Initialize(bodyText, titleText, icon, affirmativeText, dismissiveText, alertType, onAffirmative, onDismissive);
@@ -126,7 +128,7 @@ public static partial class DialogManager
         alert.InvokeCancelOnHide = invokeCancelOnHide;
         alert.InvokeOKOnHide = invokeOKOnHide;
         body?.Invoke(alert);
-        alert.Dialog.Show();
+        alert.Dialog.Show(subDialog);
         alerts.Add(alert);
         AlertShown?.Invoke(alert);
         return alert;

@@ -36,7 +36,7 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>A routine that ends when the storage question is settled, then calls the callback.</summary>
     public IEnumerator CheckWritePermission(Action? callback)
     {
-        var check = new PermissionCheck(DesktopPermissionService.WriteExternalStorage, "Common/WriteExternal", "CheckWritePermission error");
+        var check = new PermissionCheck(DesktopPermissionService.WriteExternalStorage, "WriteExternal", "CheckWritePermission error");
         if (currentSDKVersion >= 19)
         {
             check.CanContinue = true;
@@ -51,8 +51,7 @@ public sealed partial class AppMenuEventsHandler
     }
 
     /// <summary>A routine that ends when the microphone question is settled; <see cref="PermissionCheck.Failed"/> when the check failed.</summary>
-    public IEnumerator CheckRecordPermission() => CheckRecordPermission(new PermissionCheck(DesktopPermissionService.RecordAudio,
-        "Common/Recording", "CheckRecordPermission error"));
+    public IEnumerator CheckRecordPermission() => CheckRecordPermission(RecordCheck());
 
     /// <summary>Waits, requests the permission and calls back whatever the answer.</summary>
     public IEnumerator RequestPermissionDelayed(string permission, float delay, Action? callback)
@@ -127,7 +126,7 @@ public sealed partial class AppMenuEventsHandler
     {
         if (enable)
         {
-            var check = new PermissionCheck(DesktopPermissionService.RecordAudio, "Common/Recording", "CheckRecordPermission error");
+            var check = RecordCheck();
             yield return CheckRecordPermission(check);
             if (check.Failed)
             {
@@ -137,6 +136,8 @@ public sealed partial class AppMenuEventsHandler
 
         TriggerRecordSwitchToggle(enable);
     }
+
+    private static PermissionCheck RecordCheck() => new(DesktopPermissionService.RecordAudio, "Recording", "CheckRecordPermission error");
 
     private IEnumerator CheckRecordPermission(PermissionCheck check)
     {
@@ -174,13 +175,13 @@ public sealed partial class AppMenuEventsHandler
                 check.CanContinue = true;
                 break;
             case PermissionAnswer.ShouldAsk:
-                DialogManager.ShowAlert(Translate(check.TermPrefix + "_ShouldAsk_permission_body"),
+                DialogManager.ShowAlert(Translate("Common/" + check.TermPrefix + "_ShouldAsk_permission_body"),
                     () => StartRoutine(RequestPermissionDelayed(check.Permission, 0.4f, () => check.CanContinue = true)),
-                    "OK", Translate(check.TermPrefix + "_ShouldAsk_permission_title"), helpIcon ?? "help", false, true);
+                    "OK", Translate("Common/" + check.TermPrefix + "_ShouldAsk_permission_title"), helpIcon ?? "help", false, true);
                 break;
             default:
-                DialogManager.ShowAlert(Translate(check.TermPrefix + "_Denied_permission_body"), () => check.CanContinue = true, "OK",
-                    Translate(check.TermPrefix + "_Denied_permission_title"), helpIcon ?? "help", false, true);
+                DialogManager.ShowAlert(Translate("Common/" + check.TermPrefix + "_Denied_permission_body"), () => check.CanContinue = true, "OK",
+                    Translate("Common/" + check.TermPrefix + "_Denied_permission_title"), helpIcon ?? "help", false, true);
                 break;
         }
     }
