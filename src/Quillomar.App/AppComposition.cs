@@ -35,7 +35,10 @@ public static class AppComposition
         }
 
         var source = content?.Invoke(AppFolders.DataFolder) ?? ContentSource.Open(options.ContentUrl, AppFolders.DataFolder);
-        return AppStart.OpenPlatform(source);
+        StartUpTimings.Mark("content_served_ms");
+        var platform = AppStart.OpenPlatform(source);
+        StartUpTimings.Mark("platform_open_ms");
+        return platform;
     }
 
     /// <summary>Makes <paramref name="canvas"/> the canvas every screen builds on; its host draws it and feeds it input.</summary>
@@ -44,6 +47,7 @@ public static class AppComposition
     /// <summary>Registers every subsystem's parts and the screens; returns the screen to load first. Main thread, runtime started.</summary>
     public static string RegisterScreens()
     {
+        StartUpTimings.Mark("window_ready_ms");
         AppParts.RegisterAll();
         AppScreens.Register();
         return AppScreens.StartSceneName;

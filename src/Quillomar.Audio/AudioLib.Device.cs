@@ -21,42 +21,34 @@ public static partial class AudioLib
     /// Starts the output. When the default device has no hardware, the silent device runs instead with the same
     /// clock: the call returns true and LastError is Device, with the reason in <see cref="DeviceNotice"/>.
     /// </summary>
-    public static bool Init(AudioDevice device, AudioDeviceOptions? options = null)
+    public static bool Init(AudioDevice device, AudioDeviceOptions? options = null) => Call((device, options), static a =>
     {
-        try
+        ArgumentNullException.ThrowIfNull(a.device);
+        var options = a.options ?? AudioDeviceOptions.Standard;
+        if (options.BufferMs is < 10 or > 2000 || options.BlockFrames is < 64 or > 8192)
+            return Fail(AudioError.Illegal, "buffer 10 … 2000 ms, block 64 … 8192 frames");
+        lock (DeviceLock)
         {
-            ArgumentNullException.ThrowIfNull(device);
-            options ??= AudioDeviceOptions.Standard;
-            if (options.BufferMs is < 10 or > 2000 || options.BlockFrames is < 64 or > 8192)
-                return Fail(AudioError.Illegal, "buffer 10 … 2000 ms, block 64 … 8192 frames");
-            lock (DeviceLock)
+            if (engine != null)
+                return Fail(AudioError.Already, "a device is already running; free it first");
+            var mix = new MixEngine(options, a.device.Kind == AudioDeviceKind.Offline);
+            var (started, kind, notice) = OpenOutput(mix, a.device);
+            engine = mix;
+            output = started;
+            DeviceKind = kind;
+            DeviceNotice = notice;
+            output?.Start();
+            // Offline, the caller runs syncs and finishes frees after each render.
+            if (kind != AudioDeviceKind.Offline)
             {
-                if (engine != null)
-                    return Fail(AudioError.Already, "a device is already running; free it first");
-                var mix = new MixEngine(options, device.Kind == AudioDeviceKind.Offline);
-                var (started, kind, notice) = OpenOutput(mix, device);
-                engine = mix;
-                output = started;
-                DeviceKind = kind;
-                DeviceNotice = notice;
-                output?.Start();
-                // Offline, the caller runs syncs and finishes frees after each render.
-                if (kind != AudioDeviceKind.Offline)
-                {
-                    syncLoop = new BackgroundLoop("Quillomar audio syncs", mix.DrainSyncs);
-                    releaseLoop = new BackgroundLoop("Quillomar audio release", mix.ReleaseFreed);
-                }
-                if (notice == null)
-                    return Ok();
-                Fail(AudioError.Device, notice);
-                return true;
+                syncLoop = new BackgroundLoop("Quillomar audio syncs", mix.DrainSyncs);
+                releaseLoop = new BackgroundLoop("Quillomar audio release", () => mix.ReleaseFreed() + Problems.ReportParked());
             }
+            if (notice != null)
+                Fail(AudioError.Device, notice);
+            return true;
         }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+    }, false);
 
     /// <summary>Parses a command-line device ("default", "silent", "wave:PATH", "offline") and starts it.</summary>
     public static bool Init(string device, AudioDeviceOptions? options = null)
@@ -90,52 +82,40 @@ public static partial class AudioLib
     }
 
     /// <summary>Stops the output and frees every stream, tempo stream, mixer, sync and effect.</summary>
-    public static bool Free()
+    public static bool Free() => Call(0, static _ =>
     {
-        try
+        if (AudioThreads.OnCallbackThread)
+            return Fail(AudioError.Busy, "the device cannot be freed from one of its own callbacks");
+        lock (DeviceLock)
         {
-            if (AudioThreads.OnCallbackThread)
-                return Fail(AudioError.Busy, "the device cannot be freed from one of its own callbacks");
-            lock (DeviceLock)
-            {
-                if (engine == null)
-                    return Fail(AudioError.Init, "no device is running");
-                output?.Dispose();
-                syncLoop?.Stop();
-                releaseLoop?.Stop();
-                foreach (var item in HandleTable.Snapshot())
-                    item.Free();
-                engine.ReleaseFreed();
-                (engine, output, syncLoop, releaseLoop, DeviceKind, DeviceNotice) = (null, null, null, null, null, null);
-                return Ok();
-            }
+            if (engine == null)
+                return Fail(AudioError.Init, "no device is running");
+            output?.Dispose();
+            syncLoop?.Stop();
+            releaseLoop?.Stop();
+            foreach (var item in HandleTable.Snapshot())
+                item.Free();
+            engine.ReleaseFreed();
+            Problems.ReportParked();
+            (engine, output, syncLoop, releaseLoop, DeviceKind, DeviceNotice) = (null, null, null, null, null, null);
+            return true;
         }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+    }, false);
 
     /// <summary>Offline device only: renders the next frames of the master mix into dst (interleaved stereo) and runs due syncs.</summary>
-    public static bool RenderOffline(Span<float> dst)
+    public static bool RenderOffline(Span<float> dst) => Call(dst, static d =>
     {
-        try
-        {
-            var mix = RequireEngine();
-            if (DeviceKind != AudioDeviceKind.Offline)
-                return Fail(AudioError.NotAvailable, "only the offline device renders on request");
-            if (dst.Length % MixChannels != 0)
-                return Fail(AudioError.Illegal, "whole stereo frames only");
-            mix.Render(dst);
-            mix.DrainSyncs();
-            mix.ReleaseFreed();
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+        var mix = RequireEngine();
+        if (DeviceKind != AudioDeviceKind.Offline)
+            return Fail(AudioError.NotAvailable, "only the offline device renders on request");
+        if (d.Length % MixChannels != 0)
+            return Fail(AudioError.Illegal, "whole stereo frames only");
+        mix.Render(d);
+        mix.DrainSyncs();
+        mix.ReleaseFreed();
+        Problems.ReportParked();
+        return true;
+    }, false);
 
     /// <summary>Frames the master mix has rendered since the device started.</summary>
     public static long RenderedFrames => engine?.RenderedFrames ?? 0;

@@ -7,86 +7,34 @@ namespace Quillomar.Audio;
 public static partial class AudioLib
 {
     /// <summary>Puts an effect on a channel; higher priorities run first. Returns the effect handle.</summary>
-    public static int ChannelSetFX(int handle, EffectType type, int priority = 0)
-    {
-        try
-        {
-            return Ok(HandleTable.Get<Channel>(handle).AddEffect(type, priority).Handle);
-        }
-        catch (Exception e)
-        {
-            return Fail(e, 0);
-        }
-    }
+    public static int ChannelSetFX(int handle, EffectType type, int priority = 0) =>
+        Call((handle, type, priority), static a => HandleTable.Get<Channel>(a.handle).AddEffect(a.type, a.priority).Handle, 0);
 
-    public static bool ChannelRemoveFX(int handle, int fx)
+    public static bool ChannelRemoveFX(int handle, int fx) => Call((handle, fx), static a =>
     {
-        try
-        {
-            var channel = HandleTable.Get<Channel>(handle);
-            var effect = HandleTable.Get<Effect>(fx);
-            if (effect.Channel != channel)
-                return Fail(AudioError.Handle, "the effect is on another channel");
-            effect.Free();
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+        var channel = HandleTable.Get<Channel>(a.handle);
+        var effect = HandleTable.Get<Effect>(a.fx);
+        if (effect.Channel != channel)
+            return Fail(AudioError.Handle, "the effect is on another channel");
+        effect.Free();
+        return true;
+    }, false);
 
-    public static bool FXSetParameters(int fx, ParametricEqParameters parameters)
-    {
-        try
-        {
-            HandleTable.Get<ParametricEqEffect>(fx).Parameters = parameters;
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+    public static bool FXSetParameters(int fx, ParametricEqParameters parameters) =>
+        Call((fx, parameters), static a => HandleTable.Get<ParametricEqEffect>(a.fx).Parameters = a.parameters);
 
     public static bool FXGetParameters(int fx, out ParametricEqParameters parameters)
     {
-        try
-        {
-            parameters = HandleTable.Get<ParametricEqEffect>(fx).Parameters;
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            parameters = default;
-            return Fail(e);
-        }
+        parameters = Call(fx, static h => HandleTable.Get<ParametricEqEffect>(h).Parameters, default(ParametricEqParameters));
+        return Succeeded;
     }
 
-    public static bool FXSetParameters(int fx, VolumeEffectParameters parameters)
-    {
-        try
-        {
-            HandleTable.Get<VolumeEffect>(fx).Parameters = parameters;
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+    public static bool FXSetParameters(int fx, VolumeEffectParameters parameters) =>
+        Call((fx, parameters), static a => HandleTable.Get<VolumeEffect>(a.fx).Parameters = a.parameters);
 
     public static bool FXGetParameters(int fx, out VolumeEffectParameters parameters)
     {
-        try
-        {
-            parameters = HandleTable.Get<VolumeEffect>(fx).Parameters;
-            return Ok();
-        }
-        catch (Exception e)
-        {
-            parameters = default;
-            return Fail(e);
-        }
+        parameters = Call(fx, static h => HandleTable.Get<VolumeEffect>(h).Parameters, default(VolumeEffectParameters));
+        return Succeeded;
     }
 }

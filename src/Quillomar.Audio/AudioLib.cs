@@ -29,6 +29,45 @@ public static partial class AudioLib
     /// <summary>The symbolic name of this thread's last error.</summary>
     public static string LastErrorName => ErrorName(lastError);
 
+    /// <summary>
+    /// The one entry wrapper: runs an entry point's body with the thread's last error cleared, and turns an
+    /// exception into the last error and the failure value. The body's arguments travel as the state (a tuple for
+    /// several) to a static lambda, so a call allocates nothing, not even from a mix-time callback. A body may
+    /// also fail without an exception by returning <see cref="Fail(AudioError, string?)"/>'s value.
+    /// </summary>
+    private static TResult Call<TState, TResult>(TState state, Func<TState, TResult> body, TResult failed)
+        where TState : allows ref struct
+    {
+        try
+        {
+            Ok();
+            return body(state);
+        }
+        catch (Exception e)
+        {
+            return Fail(e, failed);
+        }
+    }
+
+    /// <summary><see cref="Call{TState, TResult}"/> for a body with no result: true, or false with the last error set.</summary>
+    private static bool Call<TState>(TState state, Action<TState> body)
+        where TState : allows ref struct
+    {
+        try
+        {
+            Ok();
+            body(state);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Fail(e);
+        }
+    }
+
+    /// <summary>True when this thread's last call succeeded (for entry points that also hand out values).</summary>
+    private static bool Succeeded => lastError == AudioError.Ok;
+
     private static bool Ok()
     {
         lastError = AudioError.Ok;
@@ -36,17 +75,12 @@ public static partial class AudioLib
         return true;
     }
 
-    private static T Ok<T>(T value)
-    {
-        Ok();
-        return value;
-    }
-
     private static bool Fail(Exception e)
     {
         (lastError, lastMessage) = e switch
         {
             AudioFailure f => (f.Error, f.Message),
+            Net.UrlStreamException u => (u.Error, u.Message),
             DllNotFoundException => (AudioError.NoLibrary, e.Message),
             EntryPointNotFoundException => (AudioError.NoLibrary, e.Message),
             OutOfMemoryException => (AudioError.Memory, e.Message),
@@ -67,5 +101,11 @@ public static partial class AudioLib
         lastError = error;
         lastMessage = message;
         return false;
+    }
+
+    private static T Fail<T>(AudioError error, string message, T value)
+    {
+        Fail(error, message);
+        return value;
     }
 }

@@ -21,6 +21,20 @@ public static class DrawBenchmarks
         game.RunOneFrame();
         var device = game.GraphicsDevice;
         using var renderer = new SpriteBatchRenderer(device);
+        var canvas = BuildScreen();
+        // Long enough a warm-up for the runtime to finish compiling the hot paths at full speed.
+        const int frames = 300;
+        for (var i = 0; i < 300; i++) Frame(canvas, renderer, device);
+        // 1,000 cells and 2,890 glyphs ("0" to "999").
+        if (renderer.SpriteCount < 3890) throw new InvalidOperationException($"only {renderer.SpriteCount} sprites drawn");
+        var total = TimeSpan.Zero;
+        for (var i = 0; i < frames; i++) total += Frame(canvas, renderer, device);
+        return total.TotalMilliseconds / frames;
+    }
+
+    /// <summary>1,000 tinted cells each with a text label, 25 columns × 40 rows on a 960 × 900 canvas: 2,000 visible nodes.</summary>
+    internal static Canvas BuildScreen()
+    {
         var canvas = new Canvas(960, 900);
         canvas.Scaler.ReferenceWidth = 960;
         var grid = canvas.Root.AddChild("Grid");
@@ -41,14 +55,8 @@ public static class DrawBenchmarks
             text.FontSize = 11;
             text.Alignment = Alignment.MiddleCenter;
         }
-        // Long enough a warm-up for the runtime to finish compiling the hot paths at full speed.
-        const int frames = 300;
-        for (var i = 0; i < 300; i++) Frame(canvas, renderer, device);
-        // 1,000 cells and 2,890 glyphs ("0" to "999").
-        if (renderer.SpriteCount < 3890) throw new InvalidOperationException($"only {renderer.SpriteCount} sprites drawn");
-        var total = TimeSpan.Zero;
-        for (var i = 0; i < frames; i++) total += Frame(canvas, renderer, device);
-        return total.TotalMilliseconds / frames;
+        canvas.Update(1 / 60f);
+        return canvas;
     }
 
     private static TimeSpan Frame(Canvas canvas, SpriteBatchRenderer renderer, Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
@@ -62,7 +70,7 @@ public static class DrawBenchmarks
         return elapsed;
     }
 
-    private sealed class WindowOnly : Game
+    internal sealed class WindowOnly : Game
     {
         public WindowOnly(int width, int height)
         {

@@ -41,6 +41,11 @@ internal abstract partial class Channel
         // Balance: the far side fades out, the near side stays at full level.
         var targetLeft = v * Math.Min(1f, 1f - p);
         var targetRight = v * Math.Min(1f, 1f + p);
+        if (!HasPlayed)
+        {
+            // Nothing was heard before this block: start at the set gains, so the first sound is not a fade.
+            (gainLeft, gainRight) = (targetLeft, targetRight);
+        }
         if (gainLeft == 1 && gainRight == 1 && targetLeft == 1 && targetRight == 1)
             return;
         var frames = dst.Length / Stride;

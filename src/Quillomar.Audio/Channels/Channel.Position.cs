@@ -8,7 +8,7 @@ internal abstract partial class Channel
     private volatile bool wasAudible;
 
     /// <summary>The last block produced sound (a change now would be heard).</summary>
-    protected bool HasPlayed => wasAudible;
+    protected internal bool HasPlayed => wasAudible;
 
     /// <summary>Current position in frames, on the mixing thread (source frames for tempo streams).</summary>
     protected abstract long PositionFrames { get; }

@@ -61,10 +61,11 @@ internal abstract partial class Channel : AudioObject
                 return 0;
             return ReadGuarded(dst);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Nothing may escape onto the output thread; a channel that fails plays silence.
+            // Nothing may escape onto the output thread; a channel that fails plays silence, and is told once per kind.
             stalled = true;
+            Problems.Report("channel", e);
             return 0;
         }
         finally

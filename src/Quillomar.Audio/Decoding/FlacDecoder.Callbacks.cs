@@ -26,48 +26,31 @@ internal sealed unsafe partial class FlacDecoder
     }
 
     [UnmanagedCallersOnly]
-    private static int OnSeek(IntPtr decoder, ulong offset, IntPtr client)
-    {
-        try
-        {
-            var stream = Of(client).stream;
-            if (!stream.CanSeek)
-                return 2;
-            stream.Position = (long)offset;
-            return 0;
-        }
-        catch (Exception)
-        {
-            return 1;
-        }
-    }
+    private static int OnSeek(IntPtr decoder, ulong offset, IntPtr client) =>
+        OnSeekableStream(client, offset, static (stream, to) => (ulong)(stream.Position = (long)to), null);
 
     [UnmanagedCallersOnly]
-    private static int OnTell(IntPtr decoder, ulong* offset, IntPtr client)
-    {
-        try
-        {
-            var stream = Of(client).stream;
-            if (!stream.CanSeek)
-                return 2;
-            *offset = (ulong)stream.Position;
-            return 0;
-        }
-        catch (Exception)
-        {
-            return 1;
-        }
-    }
+    private static int OnTell(IntPtr decoder, ulong* offset, IntPtr client) =>
+        OnSeekableStream(client, 0, static (stream, _) => (ulong)stream.Position, offset);
 
     [UnmanagedCallersOnly]
-    private static int OnLength(IntPtr decoder, ulong* length, IntPtr client)
+    private static int OnLength(IntPtr decoder, ulong* length, IntPtr client) =>
+        OnSeekableStream(client, 0, static (stream, _) => (ulong)stream.Length, length);
+
+    /// <summary>
+    /// The seek, tell and length callbacks: libFLAC's status for each is 0 done, 1 failed, 2 not supported (a stream
+    /// that cannot seek). The operation's value goes to result when there is one.
+    /// </summary>
+    private static int OnSeekableStream(IntPtr client, ulong argument, Func<Stream, ulong, ulong> operation, ulong* result)
     {
         try
         {
             var stream = Of(client).stream;
             if (!stream.CanSeek)
                 return 2;
-            *length = (ulong)stream.Length;
+            var value = operation(stream, argument);
+            if (result != null)
+                *result = value;
             return 0;
         }
         catch (Exception)

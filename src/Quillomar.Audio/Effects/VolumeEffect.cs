@@ -38,6 +38,11 @@ internal sealed class VolumeEffect : Effect
             step = (goal - level) / frames;
             appliedVersion = seen;
         }
+        if (!Channel.HasPlayed && target.Time == 0)
+        {
+            // An instant level with nothing of the channel heard yet: its first sound starts there, not with a fade.
+            level = goal;
+        }
         if (level == 1 && goal == 1)
             return;
         for (var i = 0; i < stereo.Length; i += 2)

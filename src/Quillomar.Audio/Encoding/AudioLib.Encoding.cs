@@ -12,52 +12,41 @@ public static partial class AudioLib
     /// cannot start, the recording is freed too and 0 is returned (Illegal for bad options, FileOpen for the file,
     /// NoLibrary for a missing codec).
     /// </summary>
-    public static int EncodeStart(int recordHandle, EncoderFormat format, string? options, string path)
-    {
-        RecordChannel? recording = null;
-        try
+    public static int EncodeStart(int recordHandle, EncoderFormat format, string? options, string path) =>
+        Call((recordHandle, format, options, path), static a =>
         {
-            recording = HandleTable.Get<RecordChannel>(recordHandle);
-            BackgroundEncoder encoder;
+            var recording = HandleTable.Get<RecordChannel>(a.recordHandle);
             try
             {
-                encoder = BackgroundEncoder.Start(format, options, path, recording.Recorder.Channels, recording.Recorder.SampleRate);
+                BackgroundEncoder encoder;
+                try
+                {
+                    encoder = BackgroundEncoder.Start(a.format, a.options, a.path, recording.Recorder.Channels, recording.Recorder.SampleRate);
+                }
+                catch (Exception e) when (e is FormatException or ArgumentException)
+                {
+                    throw new AudioFailure(AudioError.Illegal, e.Message);
+                }
+                var channel = new EncoderChannel(recording, encoder);
+                lock (recording.Encoders)
+                    recording.Encoders.Add(channel);
+                recording.Recorder.Attach(encoder);
+                return channel.Handle;
             }
-            catch (FormatException e)
+            catch
             {
-                throw new AudioFailure(AudioError.Illegal, e.Message);
+                // A recording without its encoder would capture for nothing.
+                recording.Free();
+                throw;
             }
-            catch (ArgumentException e)
-            {
-                throw new AudioFailure(AudioError.Illegal, e.Message);
-            }
-            var channel = new EncoderChannel(recording, encoder);
-            lock (recording.Encoders)
-                recording.Encoders.Add(channel);
-            recording.Recorder.Attach(encoder);
-            return Ok(channel.Handle);
-        }
-        catch (Exception e)
-        {
-            // A recording without its encoder would capture for nothing.
-            recording?.Free();
-            return Fail(e, 0);
-        }
-    }
+        }, 0);
 
     /// <summary>Pauses (audio meanwhile is left out of the file) or resumes an encoder.</summary>
-    public static bool EncodePause(int encoderHandle, bool paused) => RecordCall(() =>
-    {
-        HandleTable.Get<EncoderChannel>(encoderHandle).Encoder.Paused = paused;
-        return Ok();
-    });
+    public static bool EncodePause(int encoderHandle, bool paused) =>
+        Call((encoderHandle, paused), static a => HandleTable.Get<EncoderChannel>(a.encoderHandle).Encoder.Paused = a.paused);
 
     /// <summary>Finishes the encoder's file and frees the encoder; false when the file could not be completed.</summary>
-    public static bool EncodeStop(int encoderHandle) => RecordCall(() =>
-    {
-        HandleTable.Get<EncoderChannel>(encoderHandle).Stop();
-        return Ok();
-    });
+    public static bool EncodeStop(int encoderHandle) => Call(encoderHandle, static h => HandleTable.Get<EncoderChannel>(h).Stop());
 
     /// <summary>Playing while it encodes, Paused while paused, Stopped once stopped, freed or failed.</summary>
     public static ChannelState EncodeIsActive(int encoderHandle)

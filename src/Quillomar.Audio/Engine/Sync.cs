@@ -29,9 +29,10 @@ internal sealed class Sync(int handle, SyncType type, long positionFrames, SyncC
             if (!IsRemoved)
                 Callback(Handle, channel, data, User);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // A callback's own failure is its business; the mix goes on.
+            // The mix goes on; the fault is told once per kind.
+            Problems.Report("sync callback", e);
         }
         finally
         {

@@ -32,20 +32,13 @@ public static partial class AudioLib
     /// </summary>
     public static int StreamCreateUrl(string url, StreamFlags flags = StreamFlags.None, DownloadProc? downloadProc = null, object? user = null)
     {
-        UrlStream source;
-        try
+        var source = Call((url, downloadProc, user), static a =>
         {
             RequireEngine();
-            source = UrlStream.Open(url, downloadProc, user);
-        }
-        catch (UrlStreamException e)
-        {
-            return Fail(new AudioFailure(e.Error, e.Message), 0);
-        }
-        catch (Exception e)
-        {
-            return Fail(e, 0);
-        }
+            return UrlStream.Open(a.url, a.downloadProc, a.user);
+        }, null);
+        if (source == null)
+            return 0;
         var handle = StreamCreateSource(source, flags);
         if (handle != 0 && HandleTable.TryGet<SampleStream>(handle, out var stream))
             UrlSources.AddOrUpdate(stream, source);
@@ -53,17 +46,7 @@ public static partial class AudioLib
     }
 
     /// <summary>How a URL stream's download ended (outcome and reason), or null while it runs. Fails with Handle or IllegalType.</summary>
-    public static DownloadEnd? StreamGetDownloadEnd(int handle)
-    {
-        try
-        {
-            return Ok(UrlSourceOf(handle).DownloadEnded);
-        }
-        catch (Exception e)
-        {
-            return Fail<DownloadEnd?>(e, null);
-        }
-    }
+    public static DownloadEnd? StreamGetDownloadEnd(int handle) => Call(handle, static h => UrlSourceOf(h).DownloadEnded, null);
 
     internal static UrlStream UrlSourceOf(int handle) =>
         UrlSources.TryGetValue(HandleTable.Get<SampleStream>(handle), out var source)

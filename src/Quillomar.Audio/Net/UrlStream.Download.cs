@@ -122,9 +122,10 @@ public sealed partial class UrlStream
             {
                 downloadProc(block, null, user);
             }
-            catch (Exception)
+            catch (Exception e)
             {
                 // The callback's fault must not break the download thread or the stream.
+                Engine.Problems.Report("download callback", e);
             }
             return true;
         }
@@ -143,9 +144,10 @@ public sealed partial class UrlStream
             {
                 downloadProc?.Invoke(ReadOnlySpan<byte>.Empty, ending, user);
             }
-            catch (Exception)
+            catch (Exception e)
             {
                 // As above: a faulty callback ends nothing else.
+                Engine.Problems.Report("download callback", e);
             }
         }
     }

@@ -17,29 +17,20 @@ public static partial class AudioLib
     /// Chooses the recording device; a second call is harmless. Fails with Device when there is no capture
     /// device ("no capture device").
     /// </summary>
-    public static bool RecordInit(CaptureDevice? device = null)
+    public static bool RecordInit(CaptureDevice? device = null) => Call(device ?? CaptureDevice.Default, static chosen =>
     {
-        device ??= CaptureDevice.Default;
-        try
+        lock (RecordGate)
         {
-            lock (RecordGate)
-            {
-                if (captureDevice != null)
-                    return Ok();
-                if (device.TestInput == null)
-                    heldCapture = OpenCapture(Recorder.DefaultRate);
-                captureDevice = device;
-                return Ok();
-            }
+            if (captureDevice != null)
+                return;
+            if (chosen.TestInput == null)
+                heldCapture = OpenCapture(Recorder.DefaultRate);
+            captureDevice = chosen;
         }
-        catch (Exception e)
-        {
-            return Fail(e);
-        }
-    }
+    });
 
     /// <summary>Frees the recording device and every recording on it (their encoders finish their files).</summary>
-    public static bool RecordFree()
+    public static bool RecordFree() => Call(0, static _ =>
     {
         lock (RecordGate)
         {
@@ -51,35 +42,34 @@ public static partial class AudioLib
             heldCapture?.Dispose();
             heldCapture = null;
             captureDevice = null;
-            return Ok();
+            return true;
         }
-    }
+    }, false);
 
     /// <summary>
     /// Opens a recording of 16-bit samples at rate and channels, started paused or running; callback gets every
     /// block on the capture thread and may stop the recording by returning false. Returns its handle, or 0.
     /// </summary>
-    public static int RecordStart(int rate, int channels, bool paused, RecordProc? callback, object? user = null)
-    {
-        try
+    public static int RecordStart(int rate, int channels, bool paused, RecordProc? callback, object? user = null) =>
+        Call((rate, channels, paused, callback, user), static a =>
         {
             lock (RecordGate)
             {
                 var device = captureDevice ?? throw new AudioFailure(AudioError.Init, "no recording device was initialised");
-                if (rate is < 8000 or > 192000 || channels is < 1 or > 2)
-                    throw new AudioFailure(AudioError.Format, $"cannot record {channels} channel(s) at {rate} Hz");
+                if (a.rate is < 8000 or > 192000 || a.channels is < 1 or > 2)
+                    throw new AudioFailure(AudioError.Format, $"cannot record {a.channels} channel(s) at {a.rate} Hz");
                 ICaptureInput input;
                 if (device.TestInput != null)
-                    input = device.TestInput(rate, channels);
-                else if (heldCapture != null && rate == heldCapture.SampleRate && channels == 1)
+                    input = device.TestInput(a.rate, a.channels);
+                else if (heldCapture != null && a.rate == heldCapture.SampleRate && a.channels == 1)
                     (input, heldCapture) = (heldCapture, null);
-                else if (channels == 1)
-                    input = OpenCapture(rate);
+                else if (a.channels == 1)
+                    input = OpenCapture(a.rate);
                 else
                     throw new AudioFailure(AudioError.Format, "the capture device records one channel");
                 try
                 {
-                    return Ok(new RecordChannel(handle => new Recorder(handle, input, callback, user, paused)).Handle);
+                    return new RecordChannel(handle => new Recorder(handle, input, a.callback, a.user, a.paused)).Handle;
                 }
                 catch
                 {
@@ -87,30 +77,17 @@ public static partial class AudioLib
                     throw;
                 }
             }
-        }
-        catch (Exception e)
-        {
-            return Fail(e, 0);
-        }
-    }
+        }, 0);
 
     /// <summary>Starts or resumes a recording.</summary>
-    public static bool RecordPlay(int handle) =>
-        RecordCall(() => HandleTable.Get<RecordChannel>(handle).Recorder.Play()
-            ? Ok()
-            : Fail(AudioError.Ended, "the recording was stopped"));
+    public static bool RecordPlay(int handle) => Call(handle, static h =>
+        HandleTable.Get<RecordChannel>(h).Recorder.Play() || Fail(AudioError.Ended, "the recording was stopped"), false);
 
-    public static bool RecordPause(int handle) =>
-        RecordCall(() => HandleTable.Get<RecordChannel>(handle).Recorder.Pause()
-            ? Ok()
-            : Fail(AudioError.NoPlay, "the recording is not running"));
+    public static bool RecordPause(int handle) => Call(handle, static h =>
+        HandleTable.Get<RecordChannel>(h).Recorder.Pause() || Fail(AudioError.NoPlay, "the recording is not running"), false);
 
     /// <summary>Stops and frees a recording; its encoders finish their files.</summary>
-    public static bool RecordStop(int handle) => RecordCall(() =>
-    {
-        HandleTable.Get<RecordChannel>(handle).Free();
-        return Ok();
-    });
+    public static bool RecordStop(int handle) => Call(handle, static h => HandleTable.Get<RecordChannel>(h).Free());
 
     /// <summary>Playing, Paused, or Stopped (also for a stopped or unknown recording).</summary>
     public static ChannelState RecordIsActive(int handle)
@@ -138,18 +115,6 @@ public static partial class AudioLib
         catch (NoCaptureDeviceException e)
         {
             throw new AudioFailure(AudioError.Device, e.Message);
-        }
-    }
-
-    private static bool RecordCall(Func<bool> body)
-    {
-        try
-        {
-            return body();
-        }
-        catch (Exception e)
-        {
-            return Fail(e);
         }
     }
 }

@@ -179,9 +179,10 @@ public sealed class Recorder : IDisposable
             {
                 goOn = callback(Handle, samples, user);
             }
-            catch (Exception)
+            catch (Exception e)
             {
                 // An exception must not end the process from this thread; it ends the recording instead.
+                Engine.Problems.Report("record callback", e);
                 goOn = false;
             }
             if (!goOn)

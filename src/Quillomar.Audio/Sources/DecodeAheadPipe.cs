@@ -266,9 +266,10 @@ internal sealed class DecodeAheadPipe : IFramePipe
         {
             samples = source.Read(chunk);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // A failing decoder ends the stream where it failed, fading out.
+            Engine.Problems.Report("decoder", e);
             End(shortOfTheEnd: true);
             return true;
         }

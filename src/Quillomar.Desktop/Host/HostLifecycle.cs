@@ -32,6 +32,9 @@ internal sealed class HostLifecycle(int? frameLimit)
     /// <summary>The window is closing, so no frame follows: quit now unless the quit already went out.</summary>
     public static void WindowClosing() => AppRuntime.Shutdown();
 
+    /// <summary>The next frame counted is the last one asked for on the command line (it must really be drawn).</summary>
+    public bool NextFrameIsLast => frameLimit is { } limit && FramesDrawn + 1 >= limit;
+
     /// <summary>Counts a drawn frame; true when it was the last one asked for on the command line (quit is then requested).</summary>
     public bool FrameDrawn()
     {

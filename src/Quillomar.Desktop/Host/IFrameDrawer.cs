@@ -14,6 +14,12 @@ internal interface IFrameDrawer : IDisposable
 
     void Update() { }
 
+    /// <summary>
+    /// After the frame's update: true when the frame would look exactly like the one drawn last, so the host
+    /// may skip drawing and presenting it.
+    /// </summary>
+    bool Unchanged(int width, int height) => false;
+
     /// <summary>Draws the whole frame, clearing first; the back buffer is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void Draw(GraphicsDevice device, int width, int height);
 }

@@ -17,6 +17,7 @@ internal sealed class QuillomarGame : Game
     private bool? appliedKeepAwake;
     private bool screenshotTaken;
     private bool uiDumped;
+    private readonly FramePacer pacer = new();
     private bool fittedWithFrame;
 
     public QuillomarGame(LaunchOptions options, IFrameDrawer drawer)
@@ -32,7 +33,8 @@ internal sealed class QuillomarGame : Game
             SynchronizeWithVerticalRetrace = false,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The loop is paced by FramePacer: one update and (when something changed) one draw per frame.
+        IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = "Quillomar";
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
@@ -55,6 +57,7 @@ internal sealed class QuillomarGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacer.WaitForNextFrame(TargetElapsedTime);
         FitWithFrame();
         drawer.Update();
         if (!lifecycle.RunFrame())
@@ -65,6 +68,20 @@ internal sealed class QuillomarGame : Game
         ApplyFrameRate();
         ApplyKeepAwake();
         base.Update(gameTime);
+        SkipUnchangedFrame();
+    }
+
+    // A frame that would look exactly like the one on screen is neither drawn nor presented; it still counts
+    // towards --frames. The last frame asked for is always drawn, for the screenshot and the interface dump.
+    private void SkipUnchangedFrame()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        if (lifecycle.NextFrameIsLast || !drawer.Unchanged(parameters.BackBufferWidth, parameters.BackBufferHeight))
+        {
+            return;
+        }
+        SuppressDraw();
+        lifecycle.FrameDrawn();
     }
 
     protected override void Draw(GameTime gameTime)

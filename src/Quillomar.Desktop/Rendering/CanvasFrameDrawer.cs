@@ -15,6 +15,7 @@ namespace Quillomar.Desktop.Rendering;
 internal sealed class CanvasFrameDrawer(Action<Canvas> build, Canvas? existing = null, bool stepsCanvas = true) : IFrameDrawer
 {
     private readonly Canvas canvas = existing ?? new Canvas();
+    private readonly FrameChangeDetector changes = new();
     private SpriteBatchRenderer? renderer;
     private WindowInput? input;
 
@@ -37,9 +38,17 @@ internal sealed class CanvasFrameDrawer(Action<Canvas> build, Canvas? existing =
         if (stepsCanvas) canvas.Update((float)AppTime.UnscaledDeltaTime);
     }
 
+    public bool Unchanged(int width, int height)
+    {
+        if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
+        return changes.Unchanged(canvas);
+    }
+
     public void Draw(GraphicsDevice device, int width, int height)
     {
         if (canvas.ScreenSize.X != width || canvas.ScreenSize.Y != height) canvas.Resize(width, height);
+        // The walk that decided to draw recorded this very frame (nothing changes between update and draw).
+        changes.MarkDrawn();
         var background = KitTheme.Background;
         device.Clear(new Microsoft.Xna.Framework.Color(background.R, background.G, background.B));
         if (renderer != null) canvas.Draw(renderer);

@@ -4,8 +4,8 @@ namespace Quillomar.Ui;
 
 /// <summary>
 /// Parses the rich-text subset: &lt;b&gt;…&lt;/b&gt;, &lt;color=#RRGGBB[AA]&gt;…&lt;/color&gt;,
-/// &lt;size=N&gt;…&lt;/size&gt; and &lt;br&gt; (as well as "\n"). Anything else, including
-/// malformed or unmatched tags, stays as literal text.
+/// &lt;size=N&gt; or &lt;size=N%&gt;…&lt;/size&gt;, &lt;voffset=Nem&gt;…&lt;/voffset&gt; (raised by N ems) and
+/// &lt;br&gt; (as well as "\n"). Anything else, including malformed or unmatched tags, stays as literal text.
 /// </summary>
 public static class RichText
 {
@@ -41,7 +41,8 @@ public static class RichText
     private sealed class Parser
     {
         private readonly Stack<Color> colors = new();
-        private readonly Stack<float> sizes = new();
+        private readonly Stack<(float Value, bool Relative)> sizes = new();
+        private readonly Stack<float> raises = new();
         private readonly System.Text.StringBuilder current = new();
         private List<TextRun>? runs;
         private int boldDepth;
@@ -52,6 +53,7 @@ public static class RichText
             boldDepth = bold ? 1 : 0;
             colors.Clear();
             sizes.Clear();
+            raises.Clear();
             current.Clear();
             var i = 0;
             while (i < text.Length)
@@ -76,7 +78,9 @@ public static class RichText
         private void Flush()
         {
             if (current.Length == 0) return;
-            runs!.Add(new TextRun(current.ToString(), boldDepth > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null));
+            var (size, relative) = sizes.Count > 0 ? sizes.Peek() : (0f, false);
+            runs!.Add(new TextRun(current.ToString(), boldDepth > 0, colors.Count > 0 ? colors.Peek() : null,
+                sizes.Count > 0 && !relative ? size : null, relative ? size : null, raises.Count > 0 ? raises.Peek() : 0f));
             current.Clear();
         }
 
@@ -113,9 +117,21 @@ public static class RichText
                     Flush();
                     colors.Pop();
                     return true;
-                case "size" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f && size < 1000f:
+                case "size" when value.EndsWith("%") && TryNumber(value[..^1], out var percent) && percent > 0f && percent <= 1000f:
                     Flush();
-                    sizes.Push(size);
+                    sizes.Push((percent / 100f, true));
+                    return true;
+                case "size" when TryNumber(value, out var size) && size > 0f && size < 1000f:
+                    Flush();
+                    sizes.Push((size, false));
+                    return true;
+                case "voffset" when TryNumber(value.EndsWith("em") ? value[..^2] : value, out var raise) && MathF.Abs(raise) <= 10f:
+                    Flush();
+                    raises.Push(raise);
+                    return true;
+                case "/voffset" when raises.Count > 0:
+                    Flush();
+                    raises.Pop();
                     return true;
                 case "/size" when sizes.Count > 0:
                     Flush();
@@ -125,5 +141,8 @@ public static class RichText
                     return false;
             }
         }
+
+        private static bool TryNumber(ReadOnlySpan<char> text, out float value) =>
+            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 }

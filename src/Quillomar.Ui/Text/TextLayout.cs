@@ -1,7 +1,7 @@
 namespace Quillomar.Ui;
 
 /// <summary>One styled piece of a laid-out line; X and Y are units from the layout box's top-left.</summary>
-public readonly record struct TextSegment(string Text, FontSet Font, bool Bold, float Size, Color? Color, float X, float Y, float Width);
+public readonly record struct TextSegment(string Text, FontSet Font, bool Bold, float Size, Color? Color, float X, float Y, float Width, float Raise = 0f);
 
 public sealed class TextLine
 {

@@ -50,7 +50,7 @@ public static partial class TextLayoutBuilder
             previous.Clear();
         }
 
-        public void AddText(string text, int offset, int length, bool bold, Color? color, float size)
+        public void AddText(string text, int offset, int length, bool bold, Color? color, float size, float raise = 0f)
         {
             var end = offset + length;
             var i = offset;
@@ -61,12 +61,12 @@ public static partial class TextLayoutBuilder
                 while (i < end && text[i] != ' ') i++;
                 var wordEnd = i;
                 while (i < end && text[i] == ' ') i++;
-                AddToken(text, start, i - start, wordEnd - start, bold, color, size);
+                AddToken(text, start, i - start, wordEnd - start, bold, color, size, raise);
             }
             if (length == 0) TouchHeight(size);
         }
 
-        private void AddToken(string text, int start, int tokenLength, int wordLength, bool bold, Color? color, float size)
+        private void AddToken(string text, int start, int tokenLength, int wordLength, bool bold, Color? color, float size, float raise)
         {
             var wordWidth = Measure.Advance(style.Font, bold, size, text.AsSpan(start, wordLength));
             if (lineHasText && x + wordWidth > maxWidth)
@@ -76,30 +76,30 @@ public static partial class TextLayoutBuilder
             }
             if (wordWidth > maxWidth && wordLength > 1)
             {
-                BreakLongWord(text, start, wordLength, bold, color, size);
-                if (tokenLength > wordLength) Append(text, start + wordLength, tokenLength - wordLength, bold, color, size);
+                BreakLongWord(text, start, wordLength, bold, color, size, raise);
+                if (tokenLength > wordLength) Append(text, start + wordLength, tokenLength - wordLength, bold, color, size, raise);
                 return;
             }
-            Append(text, start, tokenLength, bold, color, size);
+            Append(text, start, tokenLength, bold, color, size, raise);
         }
 
-        private void BreakLongWord(string text, int wordStart, int wordLength, bool bold, Color? color, float size)
+        private void BreakLongWord(string text, int wordStart, int wordLength, bool bold, Color? color, float size, float raise)
         {
             var start = 0;
             while (start < wordLength)
             {
                 var end = start + 1;
                 while (end < wordLength && x + Measure.Advance(style.Font, bold, size, text.AsSpan(wordStart + start, end + 1 - start)) <= maxWidth) end++;
-                Append(text, wordStart + start, end - start, bold, color, size);
+                Append(text, wordStart + start, end - start, bold, color, size, raise);
                 start = end;
                 if (start < wordLength) NewLine(forced: false);
             }
         }
 
-        private void Append(string text, int start, int length, bool bold, Color? color, float size)
+        private void Append(string text, int start, int length, bool bold, Color? color, float size, float raise)
         {
             var segments = line.Segments;
-            if (segments.Count > 0 && segments[^1] is var last && last.Bold == bold && last.Color == color && last.Size == size)
+            if (segments.Count > 0 && segments[^1] is var last && last.Bold == bold && last.Color == color && last.Size == size && last.Raise == raise)
             {
                 // Adding the piece's advance (rather than measuring the joined text again) keeps long
                 // paragraphs linear; only kerning across the join is lost.
@@ -113,7 +113,7 @@ public static partial class TextLayoutBuilder
             else
             {
                 var width = Measure.Advance(style.Font, bold, size, text.AsSpan(start, length));
-                segments.Add(new TextSegment("", style.Font, bold, size, color, x, 0f, width));
+                segments.Add(new TextSegment("", style.Font, bold, size, color, x, 0f, width, raise));
                 pieces.Add(new Piece(text, start, length));
                 x += width;
             }
@@ -151,12 +151,12 @@ public static partial class TextLayoutBuilder
             TrimTrailingSpacesForWidth();
             line.Top = top;
             top += line.Height;
-            // Within a line, smaller runs sit on the line's bottom.
+            // Within a line, smaller runs sit on the line's bottom, raised runs above it.
             var segments = CollectionsMarshal.AsSpan(line.Segments);
             for (var i = 0; i < segments.Length; i++)
             {
                 var s = segments[i];
-                segments[i] = s with { Text = TextOf(i), Y = line.Top + line.Height - Measure.LineHeight(s.Font, s.Size) * style.LineSpacing };
+                segments[i] = s with { Text = TextOf(i), Y = line.Top + line.Height - Measure.LineHeight(s.Font, s.Size) * style.LineSpacing - s.Raise };
             }
             layout.Lines.Add(line);
             layout.Width = MathF.Max(layout.Width, line.Width);

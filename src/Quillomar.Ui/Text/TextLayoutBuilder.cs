@@ -36,13 +36,14 @@ public static partial class TextLayoutBuilder
             for (var r = 0; r < runs.Count; r++)
             {
                 var run = runs[r];
-                var size = run.Size ?? style.Size;
+                var size = run.Size ?? style.Size * (run.Scale ?? 1f);
+                var raise = run.Raise * style.Size;
                 var text = run.Text;
                 var start = 0;
                 while (true)
                 {
                     var end = text.IndexOf('\n', start);
-                    state.AddText(text, start, (end < 0 ? text.Length : end) - start, run.Bold, run.Color, size);
+                    state.AddText(text, start, (end < 0 ? text.Length : end) - start, run.Bold, run.Color, size, raise);
                     if (end < 0) break;
                     state.NewLine(forced: true);
                     start = end + 1;

@@ -1,4 +1,5 @@
 using MessagePack;
+using Quillomar.Core;
 
 namespace Quillomar.Packs;
 
@@ -34,4 +35,26 @@ public sealed class Pack
 
     /// <summary>Never negative; 0 for a pack without a price.</summary>
     [IgnoreMember] public float Price => Math.Max(0, _price);
+
+    /// <summary>The translation of "Packs/" + name + "_Title"; what is set is dropped.</summary>
+    [IgnoreMember]
+    public string Title
+    {
+        get => TitleOf(name);
+        set { }
+    }
+
+    /// <summary>The translation of "Packs/" + name + "_Description"; what is set is dropped.</summary>
+    [IgnoreMember]
+    public string Description
+    {
+        get => DescriptionOf(name);
+        set { }
+    }
+
+    /// <summary>The translated title; the pack's own name when the tables have none, never the raw term.</summary>
+    public static string TitleOf(string packName) => CoreServices.Translations.GetTranslation("Packs/" + packName + "_Title") ?? packName;
+
+    /// <summary>The translated description; empty when the tables have none.</summary>
+    public static string DescriptionOf(string packName) => CoreServices.Translations.GetTranslation("Packs/" + packName + "_Description") ?? string.Empty;
 }

@@ -1,15 +1,13 @@
 using Quillomar.Core;
+using Quillomar.Shell;
 
 namespace Quillomar.Packs;
 
-/// <summary>
-/// Where the packs subsystem's short messages go: the shell's toast queue once it is attached, the log until then.
-/// Main thread.
-/// </summary>
+/// <summary>Where the packs subsystem's short messages go: the shell's toast queue. Main thread.</summary>
 public static class PackToasts
 {
-    /// <summary>Shows one toast; replaced by the shell (and by tests that read what was shown).</summary>
-    public static Action<string> Sink { get; set; } = DefaultSink;
+    /// <summary>Shows one toast; tests that read what was shown replace it.</summary>
+    public static Action<string> Sink { get; set; } = text => ToastManager.Show(text);
 
     public static void Show(string text) => Sink(text);
 
@@ -17,6 +15,4 @@ public static class PackToasts
     public static void ShowTerm(string term) => Show(Translate(term));
 
     public static string Translate(string term) => CoreServices.Translations.Translate(term);
-
-    private static void DefaultSink(string text) => CoreLog.Warning("toast: " + text);
 }

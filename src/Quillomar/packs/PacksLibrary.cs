@@ -16,10 +16,13 @@ public sealed class PacksLibraryData
 /// The packs library data asset. The pack list object is shared: every holder reads and writes the same
 /// <see cref="Pack"/> records, so a change of a flag is seen by all of them at once.
 /// </summary>
-public sealed class PacksLibrary : SerializedBigDataScriptableObject<PacksLibraryData>
+public sealed partial class PacksLibrary : SerializedBigDataScriptableObject<PacksLibraryData>
 {
     /// <summary>Blob name of the packs library the content builder writes.</summary>
     public const string DefaultBlobName = "PacksLibrary";
+
+    /// <summary>The application's one packs library: every holder reads and writes these same pack records.</summary>
+    public static PacksLibrary Shared { get; } = new() { cachedFileName = DefaultBlobName };
 
     public List<Pack> packs => Data.packs;
     public List<PackStyleImages> packsBanners => Data.packsBanners;

@@ -26,7 +26,21 @@ public sealed partial class ClipPlayer
         subscribedStore = UserSettingsManager.Instance;
         subscribedStore.OnPaused += SaveSettings;
         subscribedStore.OnQuit += SaveSettings;
+        subscribedStore.OnPaused += SaveEqSettings;
+        subscribedStore.OnQuit += SaveEqSettings;
         RegisterListeners();
+    }
+
+    private void UnsubscribeStore()
+    {
+        if (subscribedStore is { } store)
+        {
+            store.OnPaused -= SaveSettings;
+            store.OnQuit -= SaveSettings;
+            store.OnPaused -= SaveEqSettings;
+            store.OnQuit -= SaveEqSettings;
+            subscribedStore = null;
+        }
     }
 
     /// <summary>The start, once, on the main thread; a step that throws ends it there, the steps before stay done.</summary>
@@ -34,6 +48,7 @@ public sealed partial class ClipPlayer
     {
         LoadSettings();
         OpenDevice();
+        InitEQ();
         yield break;
     }
 

@@ -51,8 +51,17 @@ public sealed partial class ClipPlayer
         StartRoutine(PlayRoad(token, fileName, model, onPlayCallback, streamingTrack));
     }
 
-    /// <summary>The player panel's play button.</summary>
-    public void OnPlayClick() => Play(string.Empty, null, null, false, false);
+    /// <summary>The player panel's play button: pause or resume; with nothing loaded yet, the playlist's first track.</summary>
+    public void OnPlayClick()
+    {
+        if (streamTempoFX == 0 && currentTrack == null && playList?.GetNextTrack() is { } first)
+        {
+            playList.ProcessTrackButtonClick(first, null);
+            return;
+        }
+
+        Play(string.Empty, null, null, false, false);
+    }
 
     private void PauseOrResume()
     {
@@ -223,6 +232,7 @@ public sealed partial class ClipPlayer
 
         tempoSource = source;
         SetDefaultChannelAttributes(streamTempoFX);
+        WatchTrackEnd(streamTempoFX);
 
         var initBpm = model.bpm;
         var initPitch = 0;
@@ -241,8 +251,10 @@ public sealed partial class ClipPlayer
             ChangeTrackKey(initPitch);
         }
 
+        // Volume and effects go on before the first block is heard, so the first blocks are shaped too.
         volumeLastVal = 1;
         SetChannelVolume(streamTempoFX, 1, 0);
+        SetupTrackEffects();
         if (!AudioLib.ChannelPlay(streamTempoFX))
         {
             var name = AudioLib.LastErrorName;

@@ -11,6 +11,9 @@ public sealed partial class ClipPlayer
 {
     public const string PacksResetAllPacksPlayButtonsEvent = "Packs_ResetAllPacksPlayButtons";
 
+    /// <summary>Raised when a preview could not be opened or played, so nothing keeps waiting for it.</summary>
+    public const string PreviewFailedEvent = "PlayPreviewFailed";
+
     /// <summary>The playing preview's URL stream, and a preview opened from a local file.</summary>
     public int previewNetStream;
     public int previewStream;
@@ -122,6 +125,7 @@ public sealed partial class ClipPlayer
         ToastManager.Show(errorName);
         CoreLog.Debug("Error = " + errorName);
         CoreReports.LogNonFatal("PlayPreview error", "error = " + message + ", AudioLib error = " + errorName);
+        EventManager.TriggerEvent(PreviewFailedEvent);
     }
 
     /// <summary>Toggles the preview's pause; resuming it pauses a playing track again.</summary>

@@ -57,7 +57,7 @@ public sealed partial class ClipPlayer : Behaviour
     public float recordedVolumeLastVal = 1;
     public float volumeLastVal = 1;
 
-    /// <summary>The track list as the player's playlist; none until the list view plugs itself in.</summary>
+    /// <summary>The track list as the player's playlist: the list view plugs itself in; until then the catalogue's order.</summary>
     public IPlayerPlaylist? playList;
 
     /// <summary>The track catalogue the player plays from.</summary>
@@ -89,7 +89,7 @@ public sealed partial class ClipPlayer : Behaviour
 
     /// <summary>Next and previous are accepted again <see cref="buttonPressDelay"/> seconds after the last press.</summary>
     public bool canPressButton = true;
-    public double lastTimeButtonPressed;
+    public double lastTimeButtonPressed = double.MinValue;
     public float buttonPressDelay = 0.3f;
 
     /// <summary>File name and model of the last successful start, and its cache file path.</summary>
@@ -117,21 +117,25 @@ public sealed partial class ClipPlayer : Behaviour
             instance = this;
         }
 
+        playList ??= new CataloguePlaylist(this);
         OnCreated();
     }
 
     protected override void Start() => StartRoutine(StartSequence());
 
-    /// <summary>Each frame, in this order: the button debounce, advert pacing, then the parts that poll per frame.</summary>
+    /// <summary>Each frame, in this order: the button debounce, advert pacing, the loop, tap tempo.</summary>
     protected override void Update()
     {
         canPressButton = AppTime.UnscaledTime > lastTimeButtonPressed + buttonPressDelay;
         CalculateTrackPlayingDuration();
+        ProcessCycle();
+        ProcessMetronomeTempoTaping();
     }
 
     protected override void OnDestroy()
     {
         UnregisterListeners();
+        UnsubscribeStore();
         if (ReferenceEquals(instance, this))
         {
             instance = null;

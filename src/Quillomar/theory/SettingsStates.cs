@@ -25,13 +25,15 @@ public sealed class SettingsStates : ISettingsStates
 
     public SettingsStates(IEnumerable<KeyValuePair<string, string>> states) => this.states = new(states);
 
-    /// <summary>The scale pages' defaults: sharp names on the dots, right-handed, six strings.</summary>
-    public static SettingsStates ScaleDefaults() => new([
-        new(ScaleNotation, Sharp), new(NoteLabels, "Note"), new(Orientation, RightHanded), new(StringsAmount, "6")]);
+    // Flat names by default, as the track keys and the key button spell them ("Eb", "Bb").
 
-    /// <summary>The chord page's defaults: finger numbers on the dots, sharp string names, right-handed.</summary>
+    /// <summary>The scale pages' defaults: note names on the dots in flat spelling, right-handed, six strings.</summary>
+    public static SettingsStates ScaleDefaults() => new([
+        new(ScaleNotation, Flat), new(NoteLabels, "Note"), new(Orientation, RightHanded), new(StringsAmount, "6")]);
+
+    /// <summary>The chord page's defaults: finger numbers on the dots, flat string names, right-handed.</summary>
     public static SettingsStates ChordDefaults() => new([
-        new(NoteLabels, "Fingers"), new(ScaleNotation, Sharp), new(Orientation, RightHanded)]);
+        new(NoteLabels, "Fingers"), new(ScaleNotation, Flat), new(Orientation, RightHanded)]);
 
     public IReadOnlyDictionary<string, string> GetSettingsStates() => states;
 

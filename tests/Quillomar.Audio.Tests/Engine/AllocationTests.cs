@@ -34,4 +34,36 @@ public sealed class AllocationTests : OfflineAudio
         Assert.Equal(0, allocated);
         Assert.Equal(ChannelState.Playing, AudioLib.ChannelIsActive(tempo));
     }
+
+    [Fact]
+    public void LibraryCallsFromMixTimeCallbacksAllocateNothing()
+    {
+        var stream = AudioLib.StreamCreateFile(WriteWav("long.wav", Signals.Sine(440, 40, Rate, 1, 0.3f), 1, Rate));
+        var block = new float[1024];
+        var calls = 0;
+        SyncCallback look = (_, channel, _, _) =>
+        {
+            // The calls a metronome or a loop makes at the exact sample: each goes through the entry wrapper.
+            if (AudioLib.ChannelGetPosition(channel) > 0 && AudioLib.ChannelIsActive(channel) == ChannelState.Playing
+                && AudioLib.ChannelSetAttribute(channel, ChannelAttribute.Volume, 0.9f)
+                && AudioLib.ChannelGetAttribute(channel, ChannelAttribute.Pan, out _))
+                calls++;
+        };
+        // The syncs are set before counting: setting one allocates it.
+        for (var i = 1; i <= 60; i++)
+            AudioLib.ChannelSetSync(stream, SyncType.Position | SyncType.MixTime, (3 * Rate + i * 1000L) * AudioLib.BytesPerFrame, look);
+        AudioLib.ChannelPlay(stream);
+        for (var i = 0; i < 300; i++)
+            AudioLib.RenderOffline(block);
+        // Each entry point makes its cached delegate on its first call.
+        look(0, stream, 0, null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 400; i++)
+            AudioLib.RenderOffline(block);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(61, calls);
+        Assert.Equal(0, allocated);
+    }
 }

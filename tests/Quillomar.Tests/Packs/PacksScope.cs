@@ -116,7 +116,7 @@ public sealed class PacksScope : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        PackToasts.Sink = _ => { };
+        PackToasts.Sink = text => Quillomar.Shell.ToastManager.Show(text);
         Core.Dispose();
         CoreServices.Http = null;
         Http.Dispose();

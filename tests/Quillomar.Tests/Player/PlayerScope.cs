@@ -85,6 +85,35 @@ internal sealed class PlayerScope : IDisposable
         Core.OnMain(() => Player.Play(streaming ? null : CachePath(model), model, onPlay, true, streaming));
     }
 
+    /// <summary>Puts a sound in a new track's cache file and presses it; the start happens within the press.</summary>
+    public TrackButtonModel PlayCached(byte[] sound, int id = 1, int bpm = 120, float length = 0)
+    {
+        var model = Track(id, "Cached " + id, sound.Length, bpm, length: length);
+        Cache(model, sound);
+        var played = false;
+        Press(model, streaming: false, () => played = true);
+        Assert.True(played, "a cached track starts within the press");
+        return model;
+    }
+
+    /// <summary>Output, rendered in device-sized blocks, until the track's tempo stream has stopped (at most the given seconds).</summary>
+    public float[] RenderUntilStopped(double maxSeconds)
+    {
+        var output = new List<float>();
+        var block = new float[512 * 2];
+        var channel = Player.streamTempoFX;
+        for (var rendered = 0.0; rendered < maxSeconds && AudioLib.ChannelIsActive(channel) != ChannelState.Stopped; rendered += 512.0 / AudioLib.MixRate)
+        {
+            Assert.True(AudioLib.RenderOffline(block), AudioLib.LastErrorMessage);
+            output.AddRange(block);
+        }
+
+        return [.. output];
+    }
+
+    /// <summary>The tempo stream's position in seconds of its source.</summary>
+    public double TrackSeconds => ClipPlayer.ChannelSecPosition(Player.streamTempoFX);
+
     /// <summary>One frame and its 1/60 s of output; returns that block.</summary>
     public float[] Frame()
     {

@@ -80,4 +80,97 @@ internal static class TestTones
 
         return peak;
     }
+
+    /// <summary>Interleaved stereo samples of several sines added up, each at the same amplitude.</summary>
+    public static float[] Chord(double seconds, float amplitude, params double[] frequencies)
+    {
+        var frames = (int)Math.Round(seconds * Rate);
+        var samples = new float[frames * 2];
+        for (var i = 0; i < frames; i++)
+        {
+            var value = 0.0;
+            foreach (var f in frequencies)
+            {
+                value += amplitude * Math.Sin(2 * Math.PI * f * i / Rate);
+            }
+
+            samples[2 * i] = samples[(2 * i) + 1] = (float)value;
+        }
+
+        return samples;
+    }
+
+    /// <summary>Root mean square of one channel (0 left, 1 right) of interleaved stereo.</summary>
+    public static double Rms(ReadOnlySpan<float> interleaved, int channel)
+    {
+        var sum = 0.0;
+        var n = 0;
+        for (var i = channel; i < interleaved.Length; i += 2, n++)
+        {
+            sum += interleaved[i] * (double)interleaved[i];
+        }
+
+        return n == 0 ? 0 : Math.Sqrt(sum / n);
+    }
+
+    /// <summary>Amplitude of one frequency in the left channel (Goertzel over the whole span).</summary>
+    public static double Level(ReadOnlySpan<float> interleaved, double frequency)
+    {
+        var n = interleaved.Length / 2;
+        var coefficient = 2 * Math.Cos(2 * Math.PI * frequency / Rate);
+        double s1 = 0, s2 = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var s0 = interleaved[2 * i] + (coefficient * s1) - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+
+        var power = (s1 * s1) + (s2 * s2) - (coefficient * s1 * s2);
+        return 2 * Math.Sqrt(Math.Max(0, power)) / n;
+    }
+
+    /// <summary>Frequency of the left channel from its rising zero crossings.</summary>
+    public static double Frequency(ReadOnlySpan<float> interleaved)
+    {
+        int first = -1, last = -1, crossings = 0;
+        for (var i = 1; i < interleaved.Length / 2; i++)
+        {
+            if (interleaved[2 * (i - 1)] < 0 && interleaved[2 * i] >= 0)
+            {
+                if (first < 0)
+                {
+                    first = i;
+                }
+                else
+                {
+                    crossings++;
+                }
+
+                last = i;
+            }
+        }
+
+        return crossings == 0 ? 0 : crossings * (double)Rate / (last - first);
+    }
+
+    /// <summary>Seconds from the first to the last sample louder than the threshold.</summary>
+    public static double SoundingSeconds(ReadOnlySpan<float> interleaved, float threshold = 0.05f)
+    {
+        int first = -1, last = -1;
+        for (var i = 0; i < interleaved.Length / 2; i++)
+        {
+            if (Math.Abs(interleaved[2 * i]) > threshold)
+            {
+                if (first < 0)
+                {
+                    first = i;
+                }
+
+                last = i;
+            }
+        }
+
+        return first < 0 ? 0 : (last - first) / (double)Rate;
+    }
 }

@@ -84,6 +84,24 @@ public class TextTests
     }
 
     [Fact]
+    public void ARelativeSizeAndARaiseDrawASmallDotAboveTheBaselineWithNoTagShown()
+    {
+        var text = Label("12 tracks  <voffset=0.25em><size=25%>\uF111</size></voffset>  34m", 400, 40);
+
+        Assert.Equal("12 tracks  \uF111  34m", text.PlainText);
+        var runs = RichText.Parse(text.Value, false);
+        Assert.Equal((0.25f, 0.25f), (runs[1].Scale!.Value, runs[1].Raise));
+        Assert.Equal((null, 0f), (runs[2].Scale, runs[2].Raise));
+        var segments = text.Layout.Lines.Single().Segments;
+        var dot = segments.Single(s => s.Text == "\uF111");
+        var words = segments.First();
+        Assert.Equal(text.FontSize * 0.25f, dot.Size, 3);
+        var baseline = words.Y + Measure.LineHeight(words.Font, words.Size);
+        Assert.Equal(baseline - text.FontSize * 0.25f, dot.Y + Measure.LineHeight(dot.Font, dot.Size), 3);
+        Assert.DoesNotContain(segments, s => s.Text.Contains('<'));
+    }
+
+    [Fact]
     public void ChangingTheLanguageSetLaysTextOutAgain()
     {
         var library = FontLibrary.FromFolder(Path.Combine(FindAssets(), "fonts"));

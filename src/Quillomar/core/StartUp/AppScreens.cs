@@ -36,6 +36,7 @@ public static class AppScreens
 
     private static void BuildMainScreen()
     {
+        StartUpTimings.Mark("main_screen_build_ms");
         _ = AppCanvasDriver.Instance;
         var nodes = ScreenNodes.Create(MainScreen);
         SceneObject.Create("DialogManagerEventListener", nodes.Owner).AddBehaviour<DialogManagerEventListener>();
@@ -51,5 +52,7 @@ public static class AppScreens
         {
             build();
         }
+
+        StartUpTimings.Mark("main_screen_built_ms");
     }
 }

@@ -1,5 +1,6 @@
 using Quillomar.Core;
 using Quillomar.Library;
+using Quillomar.Player;
 using Quillomar.Runtime;
 
 namespace Quillomar.Packs;
@@ -19,7 +20,7 @@ public sealed class TrackDeleteManager : Behaviour
 
     private static TrackDeleteManager? instance;
 
-    public PacksLibrary? packsLibrary;
+    public PacksLibrary? packsLibrary = PacksLibrary.Shared;
     public TracksLibrary? tracksLibrary = TracksLibrary.Shared;
 
     public static TrackDeleteManager Instance => Behaviours.FindOrCreate(ref instance, "TrackDeleteManager");
@@ -31,7 +32,8 @@ public sealed class TrackDeleteManager : Behaviour
     public Action UpdateTracksCachedState { get; set; } = () => { };
 
     /// <summary>The id of the player's current track while it plays or is paused; none when stopped.</summary>
-    public Func<int?> PlayingOrPausedTrackId { get; set; } = () => null;
+    public Func<int?> PlayingOrPausedTrackId { get; set; } = () =>
+        Behaviours.Find<ClipPlayer>() is { } player && (player.isPlaying || player.onPause) ? player.currentTrack?.id : null;
 
     protected override void Awake()
     {

@@ -13,7 +13,9 @@ public static class AppParts
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
         () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
+        Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
+        Packs.PacksPage.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

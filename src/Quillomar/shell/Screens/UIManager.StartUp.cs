@@ -207,6 +207,7 @@ public sealed partial class UIManager
             return;
         }
 
+        StartUpTimings.Mark("main_screen_first_frame_ms");
         var pushReady = MyPushNotifications.Instance.Initialized;
         if (!pushReady && !WaitedTooLong)
         {
@@ -258,6 +259,7 @@ public sealed partial class UIManager
         Mark(10);
         startBG?.SetActive(false);
         needToSendBGIssue = false;
+        StartUpTimings.Mark("splash_closed_ms");
         Mark(11);
         EventManager.TriggerEvent(StartBGImageIsClosedEvent);
         Mark(12);

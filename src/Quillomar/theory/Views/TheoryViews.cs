@@ -22,12 +22,16 @@ public static class TheoryViews
 
     public static MiniScaleViewer? MiniViewer { get; private set; }
 
+    /// <summary>The chord library's page, once its screen has been built.</summary>
+    public static ChordsViewer? ChordsViewer { get; private set; }
+
     /// <summary>The shell's registration of the theory views; runs before the main screen loads.</summary>
     public static void Register()
     {
         MainViewer = null;
         Picker = null;
         MiniViewer = null;
+        ChordsViewer = null;
         TheoryScreens.ShowScalesScreen = () => UIManager.Instance.ShowScalesScreen();
         TheoryScreens.ShowScalesPickerScreen = () => UIManager.Instance.ShowScalesPickerScreen();
         TheoryScreens.CloseScalesPickerScreen = () => UIManager.Instance.CloseScalesPickerScreen();
@@ -41,6 +45,7 @@ public static class TheoryViews
             if (Picker != null) Picker.PickerScaleViewer = MainViewer;
         });
         MainScreenParts.SetScreen(UIManager.ScalesLibraryPickerScreen, body => Picker = ScalePickerPage.Build(body, ScaleSettings, MainViewer));
+        MainScreenParts.SetScreen(UIManager.ChordsLibraryScreen, body => ChordsViewer = ChordsLibraryPage.Build(body, ChordSettings));
         MainScreenParts.SetPage(1, page => ChordsTabPage.Build(page, ScaleSettings));
         MainScreenParts.SetTrackChordsMiniViewer(node => MiniViewer = SmallScaleViews.BuildMini(node, ScaleSettings));
     }

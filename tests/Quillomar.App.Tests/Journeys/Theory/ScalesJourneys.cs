@@ -60,4 +60,26 @@ public sealed class ScalesJourneys : IDisposable
         Assert.True(app.Shows("C Major Pentatonic"));
         Assert.True(app.Texts().Count(t => t == "C") >= 2, "the diagram's root notes");
     }
+
+    [Fact]
+    public void APickerInAnAlertOpensOnTheMajorPentatonicAndSendsItsChoice()
+    {
+        var applied = new List<Dictionary<string, string>>();
+        DialogAlertSetScale? host = null;
+        app.OnMain(() =>
+        {
+            Quillomar.Core.EventManager.StartListeningCustom(Quillomar.Theory.TheoryEvents.ScalePickerAdapterApplied, p => applied.Add(new(p)));
+            host = DialogAlertSetScale.Show(TheoryViews.ScaleSettings);
+        });
+        app.Seconds(0.8);
+
+        Assert.True(app.Shows("Choose a scale"));
+        Assert.Equal("Pent", host!.Picker!.ScaleTypeAdapter!.Wheel.SelectedText);
+        Assert.Equal("Major", host.Picker.ScaleExactAdapter!.Wheel.SelectedText);
+        app.TapText("APPLY");
+
+        Assert.Equal(new Dictionary<string, string> { ["pickerKey"] = "C", ["pickerType"] = "Pent", ["pickerExact"] = "Major" }, Assert.Single(applied));
+        Assert.False(host.Dialog.IsShown);
+        Assert.False(app.Shows("Choose a scale"));
+    }
 }

@@ -1,3 +1,4 @@
+using Quillomar.Core;
 using Quillomar.Runtime;
 using Quillomar.Shell;
 
@@ -10,6 +11,18 @@ public sealed class DialogAlertSetScale(DialogAlert dialog, ISettingsStates sett
 
     /// <summary>The picker in the alert's body, made on first use.</summary>
     public ScalePicker? Picker { get; private set; }
+
+    /// <summary>Shows an alert titled as the picker screen, with Apply and Cancel, and the picker in its body.</summary>
+    public static DialogAlertSetScale Show(ISettingsStates settings)
+    {
+        var translate = CoreServices.Translations;
+        var alert = DialogManager.ShowAlert("", null, translate.Translate("Dialogs/Dialog_Apply").ToUpperInvariant(),
+            translate.Translate("Shell/Screen_ScalesLibraryPicker"), null, null, translate.Translate("Dialogs/Dialog_Cancel").ToUpperInvariant(),
+            DialogAlert.DialogAlertType.wheelPicker);
+        var host = new DialogAlertSetScale(alert, settings);
+        host.Init();
+        return host;
+    }
 
     public ScalePicker Init(SceneObject? parent = null)
     {

@@ -66,11 +66,17 @@ public sealed partial class ScalePicker
             ["pickerType"] = currentType,
             ["pickerExact"] = currentExact,
         });
-        TheoryScreens.Call(TheoryScreens.CloseScalesPickerScreen);
+        ClosePickerScreen();
     }
 
     /// <summary>Cancel: the screen closes; the pending choice is forgotten at the next opening.</summary>
-    public void OnScalePickerAdapterCancel() => TheoryScreens.Call(TheoryScreens.CloseScalesPickerScreen);
+    public void OnScalePickerAdapterCancel() => ClosePickerScreen();
+
+    // A picker in an alert leaves the closing to the alert.
+    private void ClosePickerScreen()
+    {
+        if (parentDialog == null) TheoryScreens.Call(TheoryScreens.CloseScalesPickerScreen);
+    }
 
     /// <summary>The picker screen opened: the wheels show what the scales screen shows.</summary>
     public void OnScalePickerOpened()

@@ -16,7 +16,7 @@ public sealed class MainScaleViewer : ScaleViewer
     /// <summary>Tablets get larger texts.</summary>
     public void AdjustToScale()
     {
-        var tablet = ReferenceWidth >= WidthBorderForTablets;
+        var tablet = TabletForm.IsTablet(Page);
         if (ScaleDescriptionText != null) ScaleDescriptionText.FontSize = tablet ? 14 : 12;
         if (ScaleNotationText != null) ScaleNotationText.FontSize = tablet ? 24 : 20;
     }

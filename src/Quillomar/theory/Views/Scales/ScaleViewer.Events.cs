@@ -10,9 +10,6 @@ public abstract partial class ScaleViewer
     /// <summary>The pending delayed update of a track-scale event, or none.</summary>
     public RoutineHandle? SetNewOptionsDelayedHandle { get; private set; }
 
-    /// <summary>The width from which the page takes its tablet form (the configuration's border, 440 by default).</summary>
-    protected static int WidthBorderForTablets => Behaviours.Find<CommonSettings>()?.WidthBorderForTablets ?? 440;
-
     /// <summary>A newer request replaces a pending one: only the last of a burst is applied, after the delay.</summary>
     protected void SetNewOptionsDelayed(string key, string scaleName, float delay, Action? callback)
     {

@@ -74,9 +74,6 @@ public abstract partial class ScaleViewer : Behaviour
     public ScalePositionsAdapter? AdapterInUse =>
         scaleViewerType == ScaleViewerType.Grid ? ScaleShapeSelectorGridAdapter : ScaleShapeSelectorAdapter;
 
-    /// <summary>The canvas's reference width in units (the phone and tablet forms are chosen by it).</summary>
-    protected float ReferenceWidth => Page?.Canvas?.Scaler.ReferenceWidth ?? 480f;
-
     protected static FretboardManager Service => FretboardManager.Instance;
 
     protected override void Start()

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillomar.Bench.App;
+
+/// <summary>
+/// The application in its window under the display (Xvfb when headless), started as a person would, with the
+/// embedded demo content already built into its data folder by one untimed run first.
+/// </summary>
+internal static class WindowRunBenchmarks
+{
+    private const int StartRuns = 5;
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(90);
+    private static readonly Lazy<string> Prepared = new(Prepare);
+    private static readonly Lazy<IdleRun> Idle = new(MeasureIdle);
+
+    /// <summary>Process start to the first frame of the main screen (its splash shown), median of a few runs.</summary>
+    [Benchmark("app.start_to_main_screen_ms", "ms")]
+    public static double StartToMainScreen() => MedianStart("main_screen_first_frame_ms");
+
+    /// <summary>Process start to the splash closing on the main screen (start-up ended), median of a few runs.</summary>
+    [Benchmark("app.start_to_splash_closed_ms", "ms")]
+    public static double StartToSplashClosed() => MedianStart("splash_closed_ms");
+
+    /// <summary>
+    /// Processor time of the whole process over 10 s of the main screen left alone, after 30 s in which the
+    /// runtime finishes compiling its hot code at full speed (that work is start-up, not idling).
+    /// </summary>
+    [Benchmark("app.idle_cpu_percent", "% of one core")]
+    public static double IdleCpu() => Idle.Value.CpuPercent;
+
+    /// <summary>Resident memory of the process once start-up has ended.</summary>
+    [Benchmark("app.rss_mb", "MB")]
+    public static double Rss() => Idle.Value.RssMb;
+
+    private static readonly Dictionary<string, List<double>> startTimes = [];
+
+    private static double MedianStart(string moment)
+    {
+        lock (startTimes)
+        {
+            if (startTimes.Count == 0)
+            {
+                for (var i = 0; i < StartRuns; i++)
+                {
+                    using var run = AppRun.Start(Prepared.Value);
+                    run.WaitFor("splash_closed_ms");
+                    foreach (var (name, ms) in run.Moments)
+                    {
+                        (startTimes.TryGetValue(name, out var list) ? list : startTimes[name] = []).Add(ms);
+                    }
+                }
+            }
+
+            var times = startTimes[moment].Order().ToList();
+            return times[times.Count / 2];
+        }
+    }
+
+    private static IdleRun MeasureIdle()
+    {
+        using var run = AppRun.Start(Prepared.Value);
+        run.WaitFor("splash_closed_ms");
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        var rss = run.RssMb();
+        Thread.Sleep(TimeSpan.FromSeconds(28));
+        var cpu = run.CpuPercentOver(TimeSpan.FromSeconds(10));
+        return new IdleRun(cpu, rss);
+    }
+
+    private sealed record IdleRun(double CpuPercent, double RssMb);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quillomar.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the repository root was not found above the benchmark");
+    }
+
+    // One untimed run builds the demo content into a data folder kept for the process's benchmarks.
+    private static string Prepare()
+    {
+        var data = Directory.CreateTempSubdirectory("quillomar-bench-app-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        using var run = AppRun.Start(data);
+        run.WaitFor("splash_closed_ms", TimeSpan.FromMinutes(5));
+        return data;
+    }
+
+    /// <summary>One run of the application's window: its timing lines, its processor time and memory.</summary>
+    private sealed class AppRun : IDisposable
+    {
+        private readonly Process process;
+        private readonly Dictionary<string, double> moments = [];
+
+        private AppRun(Process process) => this.process = process;
+
+        public IReadOnlyDictionary<string, double> Moments
+        {
+            get
+            {
+                lock (moments)
+                {
+                    return new Dictionary<string, double>(moments);
+                }
+            }
+        }
+
+        public static AppRun Start(string dataDir)
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                throw new InvalidOperationException("needs a display (scripts/bench starts Xvfb when there is none)");
+            }
+
+            var app = Path.Combine(RepositoryRoot(), "src", "Quillomar.Desktop", "bin", "Release", "net10.0", "Quillomar.Desktop.dll");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { app, "--data-dir", dataDir, "--audio", "silent" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["QUILLOMAR_TIMINGS"] = "1";
+            var run = new AppRun(Process.Start(start) ?? throw new InvalidOperationException("the application did not start"));
+            run.process.ErrorDataReceived += (_, e) => run.Read(e.Data);
+            run.process.OutputDataReceived += (_, _) => { };
+            run.process.BeginErrorReadLine();
+            run.process.BeginOutputReadLine();
+            return run;
+        }
+
+        public void WaitFor(string moment, TimeSpan? limit = null)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!Moments.ContainsKey(moment))
+            {
+                if (process.HasExited)
+                {
+                    throw new InvalidOperationException($"the application exited with {process.ExitCode} before {moment}");
+                }
+
+                if (watch.Elapsed > (limit ?? Deadline))
+                {
+                    throw new TimeoutException($"no {moment} within {(limit ?? Deadline).TotalSeconds} s");
+                }
+
+                Thread.Sleep(10);
+            }
+        }
+
+        public double CpuPercentOver(TimeSpan span)
+        {
+            process.Refresh();
+            var before = process.TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            Thread.Sleep(span);
+            process.Refresh();
+            return (process.TotalProcessorTime - before).TotalMilliseconds / watch.Elapsed.TotalMilliseconds * 100;
+        }
+
+        public double RssMb()
+        {
+            process.Refresh();
+            return process.WorkingSet64 / (1024.0 * 1024.0);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
+                {
+                    kill.WaitForExit();
+                }
+
+                if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+            }
+
+            process.WaitForExit();
+            process.Dispose();
+        }
+
+        private void Read(string? line)
+        {
+            var parts = line?.Split(' ');
+            if (parts is ["quillomar-timing", var name, var value] && double.TryParse(value, CultureInfo.InvariantCulture, out var ms))
+            {
+                lock (moments)
+                {
+                    moments[name] = ms;
+                }
+            }
+        }
+    }
+}

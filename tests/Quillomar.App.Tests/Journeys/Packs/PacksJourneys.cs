@@ -1,0 +1,94 @@
+using Quillomar.App.Tests.Host;
+using Quillomar.Core;
+using Quillomar.Library;
+using Quillomar.Packs;
+using Quillomar.Player;
+using Quillomar.Shell;
+using Quillomar.Ui;
+
+namespace Quillomar.App.Tests.Journeys.Packs;
+
+public sealed class PacksJourneys : IDisposable
+{
+    private readonly AppHost app = AppHost.Start();
+
+    public void Dispose() => app.Dispose();
+
+    private ZarnPacksScrollRectItemsAdapter Adapter => ZarnPacksScrollRectItemsAdapter.Instance!;
+
+    private List<ZarnPacksViewsHolder> Rows() =>
+        Adapter.View!.List.VisibleHolders.Where(r => r.View is { ActiveInHierarchy: true }).OrderBy(r => r.ItemIndex).ToList();
+
+    /// <summary>Taps the middle of a row's banner, as a person unfolds a group.</summary>
+    private void TapRow(int shown, double settleSeconds = 0.5) => app.TapAt(Rows()[shown].View!.WorldRect.Center, settleSeconds);
+
+    private void OpenPacks()
+    {
+        app.Until(() => NetworkManager.Instance.HasInternetConnectionAndAppServerConnection(), "the content server to answer");
+        app.TapText("PACKS");
+        app.Until(() => Adapter.IsReady && Rows().Count > 0, "the packs list");
+    }
+
+    [Fact]
+    public void ThePacksTabShowsTheStyleGroupsFoldedFreeFirst()
+    {
+        OpenPacks();
+
+        var banners = Rows().Select(r => (r.DirImage.Sprite?.Name, r.DirCount.Value)).ToList();
+        Assert.Equal([("banner_free.png", "2"), ("banner_blues.png", "1"), ("banner_rock.png", "1")], banners);
+        Assert.True(app.ShowsIcon("expand_more"));
+        Assert.False(app.Shows("Blues Basics"), "groups start folded");
+    }
+
+    [Fact]
+    public void UnfoldingAGroupSlidesItsPacksInWithTheirTracksAndMinutes()
+    {
+        OpenPacks();
+        TapRow(0, settleSeconds: 0);
+
+        app.Frames(2);
+        var entering = Rows().Where(r => r.Model is { IsDirectory: false }).ToList();
+        Assert.Equal(2, entering.Count);
+        Assert.All(entering, r => Assert.InRange(r.RootGroup.Alpha, 0.01f, 0.9f));
+        app.Seconds(0.5);
+        Assert.All(entering, r => Assert.Equal(1f, r.RootGroup.Alpha));
+        Assert.True(app.Shows("Blues Basics") && app.Shows("Rock Drive"));
+        Assert.Equal("2 tracks  \u25CF  0m", RichText.Strip(entering[0].TracksCount.Value));
+        Assert.True(app.ShowsIcon("expand_less"));
+    }
+
+    [Fact]
+    public void APreviewPlaysAndItsButtonShowsPause()
+    {
+        OpenPacks();
+        TapRow(0);
+
+        app.TapIcon("play_circle_outline", settleSeconds: 0);
+        app.Until(() => ClipPlayer.Instance.isPlayingPreview, "the preview to play");
+        app.Seconds(0.5);
+
+        Assert.True(app.ShowsIcon("pause_circle_outline"));
+        var mix = app.RenderAudio(44100);
+        Assert.True(mix.Max(Math.Abs) > 0.05f, "the preview is heard");
+    }
+
+    [Fact]
+    public void ThePackMenuDownloadsThePacksTracksAndDeletesThemAgain()
+    {
+        OpenPacks();
+        TapRow(1);
+        var blues = TracksLibrary.Shared.tracks.Where(t => t.pack == "Blues Basics").ToList();
+
+        app.TapIcon("more_vert");
+        app.TapText("Download tracks");
+        app.Until(() => blues.All(t => t.cached), "the pack's tracks to be marked downloaded");
+        Assert.All(blues, t => Assert.True(FileManager.Instance.GetTrackCachedState(t)));
+
+        app.TapIcon("more_vert");
+        app.TapText("Delete downloaded tracks");
+        app.TapText("DELETE");
+        app.Until(() => blues.All(t => !t.cached), "the pack's tracks to be marked deleted");
+        Assert.All(blues, t => Assert.False(FileManager.Instance.GetTrackCachedState(t)));
+        app.Until(() => ToastManager.m_contentTmp == CoreServices.Translations.Translate(TrackDeleteManager.DeletedTerm), "the deletion toast");
+    }
+}
