@@ -13,6 +13,7 @@ public static class AppParts
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
         () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
+        () => AppScreens.MainScreenBuilders.Add(PlayerSwitchesView.Attach),
         Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,
