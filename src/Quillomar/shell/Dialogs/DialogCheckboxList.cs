@@ -17,15 +17,19 @@ public sealed class DialogCheckboxList
     public const string ApplyFilterButtonClickEvent = "OnApplyFilterButtonClick";
     public const string ApplyFilterOptionsEvent = "ApplyFilterOptions";
 
+    private readonly ShownListeners listeners;
+    private readonly ShownListeners optimizedListeners;
     private Action<bool[]>? onAffirmative;
-    private bool listening;
 
     internal DialogCheckboxList(CheckboxListDialog dialog, string id)
     {
         Dialog = dialog;
         DialogID = id;
         dialog.CheckChanged += OnRowChecked;
-        dialog.HideEnded += StopListening;
+        listeners = new ShownListeners(() => IsHidden).Plain(ApplyFilterButtonClickEvent, SaveCurrentCheckboxListState);
+        optimizedListeners = new ShownListeners(() => IsHidden).Custom(OptimizedCheckboxClickEvent, OnOptimizedCheckboxClick);
+        dialog.HideEnded += listeners.StopIfHidden;
+        dialog.HideEnded += optimizedListeners.StopIfHidden;
     }
 
     /// <summary>The kit dialog that shows the list.</summary>
@@ -119,7 +123,12 @@ public sealed class DialogCheckboxList
             m_Optimized);
         Dialog.SetOptions(m_OptionList, m_SelectedIndexes);
         FilterTracksDialog = filterTracksDialog;
-        StartListening();
+        listeners.Start();
+        if (m_Optimized)
+        {
+            optimizedListeners.Start();
+        }
+
         DropdownCanvasFixer.HideAll();
         Dialog.Show();
     }
@@ -227,33 +236,5 @@ public sealed class DialogCheckboxList
         }
 
         m_SelectedIndexes[index] = EventPayload.GetString(payload, "state", "0") == "1";
-    }
-
-    private void StartListening()
-    {
-        if (listening)
-        {
-            return;
-        }
-
-        listening = true;
-        EventManager.StartListening(ApplyFilterButtonClickEvent, SaveCurrentCheckboxListState);
-        if (m_Optimized)
-        {
-            EventManager.StartListeningCustom(OptimizedCheckboxClickEvent, OnOptimizedCheckboxClick);
-        }
-    }
-
-    private void StopListening()
-    {
-        // Shown again before the last hide animation ended: it keeps listening.
-        if (!listening || !IsHidden)
-        {
-            return;
-        }
-
-        listening = false;
-        EventManager.StopListening(ApplyFilterButtonClickEvent, SaveCurrentCheckboxListState);
-        EventManager.StopListeningCustom(OptimizedCheckboxClickEvent, OnOptimizedCheckboxClick);
     }
 }

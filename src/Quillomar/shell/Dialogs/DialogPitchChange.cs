@@ -1,6 +1,3 @@
-using Quillomar.Core;
-using Quillomar.Library;
-using Quillomar.Player;
 using Quillomar.Runtime;
 
 namespace Quillomar.Shell;
@@ -15,13 +12,14 @@ public sealed class DialogPitchChange
     public const int MinValue = -24;
     public const int MaxValue = 24;
 
+    private readonly ShownListeners listeners;
     private RoutineHandle? initRoutine;
-    private bool listening;
 
     internal DialogPitchChange(DialogAlert alert)
     {
         Alert = alert;
-        alert.Dialog.HideEnded += StopListening;
+        listeners = new ShownListeners(() => !alert.IsShown).Plain(TempoDialogs.ApplyScrollSelectButtonClickEvent, OnApplyScrollSelectButtonClick);
+        alert.Dialog.HideEnded += listeners.StopIfHidden;
     }
 
     public DialogAlert Alert { get; }
@@ -33,7 +31,7 @@ public sealed class DialogPitchChange
         initRoutine?.Stop();
         Pitch.BeginSetUp();
         initRoutine = DialogManagerEventListener.Instance.StartRoutine(SetUp(currentValue));
-        StartListening();
+        listeners.Start();
     }
 
     private System.Collections.IEnumerator SetUp(int currentValue)
@@ -49,46 +47,10 @@ public sealed class DialogPitchChange
 
     private void OnApplyScrollSelectButtonClick()
     {
-        if (!Alert.IsShown)
+        if (Alert.IsShown)
         {
-            return;
+            DropdownCanvasFixer.HideAll();
+            Pitch.ApplyToPlayer();
         }
-
-        DropdownCanvasFixer.HideAll();
-        var player = ClipPlayer.Instance;
-        if (!(player.isPlaying || player.onPause) || player.currentTrack is not { } track || player.currentTrackPlayingParams is not { } playing
-            || !Pitch.IsSetUp)
-        {
-            return;
-        }
-
-        var pitch = Pitch.Value;
-        playing.key = (Track.TrackKey)TrackButtonModel.TransformTrackKeyWithPitchShift((int)track.key, pitch);
-        player.CurrentPitch = pitch;
-        player.lastTrackModelPitch = pitch;
-        player.ChangeTrackKey(pitch);
-        UIManager.Instance.ChangeKeyButtonText(playing.GetFullTone());
-    }
-
-    private void StartListening()
-    {
-        if (listening)
-        {
-            return;
-        }
-
-        listening = true;
-        EventManager.StartListening(TempoDialogs.ApplyScrollSelectButtonClickEvent, OnApplyScrollSelectButtonClick);
-    }
-
-    private void StopListening()
-    {
-        if (!listening || Alert.IsShown)
-        {
-            return;
-        }
-
-        listening = false;
-        EventManager.StopListening(TempoDialogs.ApplyScrollSelectButtonClickEvent, OnApplyScrollSelectButtonClick);
     }
 }

@@ -13,8 +13,8 @@ public sealed class DialogRadioList
 {
     public const string OptimizedRadioClickEvent = "OnOptimizedRadioClick";
 
+    private readonly ShownListeners listeners;
     private Action<int>? onAffirmative;
-    private bool listening;
     private bool initializing;
 
     internal DialogRadioList(RadioListDialog dialog, string id)
@@ -22,7 +22,8 @@ public sealed class DialogRadioList
         Dialog = dialog;
         DialogID = id;
         dialog.SelectionChanged += OnSelectionChanged;
-        dialog.HideEnded += StopListening;
+        listeners = new ShownListeners(() => IsHidden).Custom(OptimizedRadioClickEvent, OnOptimizedRadioClick);
+        dialog.HideEnded += listeners.StopIfHidden;
     }
 
     public RadioListDialog Dialog { get; }
@@ -91,7 +92,11 @@ public sealed class DialogRadioList
         }
 
         InvokeCancelOnHide = invokeCancelOnHide;
-        StartListening();
+        if (optimized)
+        {
+            listeners.Start();
+        }
+
         DropdownCanvasFixer.HideAll();
         Dialog.Show();
     }
@@ -124,27 +129,5 @@ public sealed class DialogRadioList
         {
             m_SelectedIndex = EventPayload.GetInt(payload, "itemIndex", 0);
         }
-    }
-
-    private void StartListening()
-    {
-        if (listening || !m_Optimized)
-        {
-            return;
-        }
-
-        listening = true;
-        EventManager.StartListeningCustom(OptimizedRadioClickEvent, OnOptimizedRadioClick);
-    }
-
-    private void StopListening()
-    {
-        if (!listening || !IsHidden)
-        {
-            return;
-        }
-
-        listening = false;
-        EventManager.StopListeningCustom(OptimizedRadioClickEvent, OnOptimizedRadioClick);
     }
 }

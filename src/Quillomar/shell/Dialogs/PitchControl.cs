@@ -66,6 +66,27 @@ public sealed class PitchControl(int minValue, int maxValue, bool labelNewKey)
 
     public void OnResetButtonClick() => OnPitchSliderValueChange(0);
 
+    /// <summary>
+    /// While a track is playing or paused (and the set-up has run): the shift and its key become the ones in effect and
+    /// the tempo/key button shows the key. Returns the pitch applied, or none.
+    /// </summary>
+    public int? ApplyToPlayer()
+    {
+        var player = ClipPlayer.Instance;
+        if (!(player.isPlaying || player.onPause) || player.currentTrack is not { } track || player.currentTrackPlayingParams is not { } playing
+            || !IsSetUp)
+        {
+            return null;
+        }
+
+        playing.key = (Track.TrackKey)TrackButtonModel.TransformTrackKeyWithPitchShift((int)track.key, Value);
+        player.CurrentPitch = Value;
+        player.lastTrackModelPitch = Value;
+        player.ChangeTrackKey(Value);
+        Shell.UIManager.Instance.ChangeKeyButtonText(playing.GetFullTone());
+        return Value;
+    }
+
     /// <summary>The new key's name for the current track: its key moved by <paramref name="pitch"/> semitones.</summary>
     public static string GetNewKeyStr(TrackButtonModel track, int pitch) =>
         track.GetFullToneWithInputKey(TrackButtonModel.TransformTrackKeyWithPitchShift((int)track.key, pitch));

@@ -22,7 +22,6 @@ public sealed class TempoControl
 
     private readonly Func<bool> isShown;
     private bool changePending;
-    private bool listening;
 
     /// <param name="field">The prompt's tempo field.</param>
     /// <param name="isShown">Whether the dialog is on screen.</param>
@@ -144,30 +143,8 @@ public sealed class TempoControl
         Changed?.Invoke();
     }
 
-    /// <summary>Follows the player's gradual increase while the dialog shows.</summary>
-    public void StartListening()
-    {
-        if (listening)
-        {
-            return;
-        }
-
-        listening = true;
-        EventManager.StartListeningCustom(ClipPlayer.ConsistentlyIncreaseTempoEvent, OnConsistentlyIncreaseTempo);
-    }
-
-    public void StopListening()
-    {
-        if (!listening)
-        {
-            return;
-        }
-
-        listening = false;
-        EventManager.StopListeningCustom(ClipPlayer.ConsistentlyIncreaseTempoEvent, OnConsistentlyIncreaseTempo);
-    }
-
-    private void OnConsistentlyIncreaseTempo(Dictionary<string, string> payload)
+    /// <summary>The player's gradual increase moved the tempo (listened to while the dialog shows).</summary>
+    public void OnConsistentlyIncreaseTempo(Dictionary<string, string> payload)
     {
         if (!isShown() || !IsSetUp)
         {

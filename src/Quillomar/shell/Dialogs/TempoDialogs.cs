@@ -12,9 +12,32 @@ public static class TempoDialogs
     public const string ApplyScrollSelectButtonClickEvent = "OnApplyScrollSelectButtonClick";
     public const string ApplyTempoPromtButtonClickWithTrackIdEvent = "ApplyTempoPromtButtonClickWithTrackId";
 
-    private static readonly Dictionary<DialogPrompt, DialogTempoChange> tempoBodies = [];
-    private static readonly Dictionary<DialogPrompt, DialogTempoKeyChange> tempoKeyBodies = [];
-    private static readonly Dictionary<DialogAlert, DialogPitchChange> pitchBodies = [];
+    private static readonly DialogBodies<DialogPrompt, DialogTempoChange> tempoBodies = new(p => new DialogTempoChange(p), (prompt, body) =>
+    {
+        if (prompt.Dialog.BodyHost is { } host)
+        {
+            prompt.Dialog.CustomBodyHeight = TempoDialogViews.TempoBodyHeight;
+            TempoDialogViews.BuildTempo(host, body.Tempo, null);
+        }
+    });
+
+    private static readonly DialogBodies<DialogPrompt, DialogTempoKeyChange> tempoKeyBodies = new(p => new DialogTempoKeyChange(p), (prompt, body) =>
+    {
+        if (prompt.Dialog.BodyHost is { } host)
+        {
+            prompt.Dialog.CustomBodyHeight = TempoDialogViews.TempoBodyHeight + TempoDialogViews.PitchBodyHeight;
+            TempoDialogViews.BuildTempo(host, body.Tempo, body.Pitch);
+        }
+    });
+
+    private static readonly DialogBodies<DialogAlert, DialogPitchChange> pitchBodies = new(a => new DialogPitchChange(a), (alert, body) =>
+    {
+        if (alert.Dialog.BodyHost is { } host)
+        {
+            alert.Dialog.CustomBodyHeight = TempoDialogViews.PitchBodyHeight;
+            TempoDialogViews.BuildPitch(host, body.Pitch, labelled: true);
+        }
+    });
 
     /// <summary>Puts the tempo bodies into the dialog layer's prompt bodies (again after the layer was reset).</summary>
     public static void Register()
@@ -23,29 +46,14 @@ public static class TempoDialogs
         DialogManager.PromptBodies[DialogPrompt.DialogPromtType.tempoKey] = ShowTempoKeyBody;
     }
 
-    public static DialogTempoChange? TempoBodyOf(DialogPrompt prompt) => tempoBodies.GetValueOrDefault(prompt);
+    public static DialogTempoChange? TempoBodyOf(DialogPrompt prompt) => tempoBodies.Of(prompt);
 
-    public static DialogTempoKeyChange? TempoKeyBodyOf(DialogPrompt prompt) => tempoKeyBodies.GetValueOrDefault(prompt);
+    public static DialogTempoKeyChange? TempoKeyBodyOf(DialogPrompt prompt) => tempoKeyBodies.Of(prompt);
 
-    public static DialogPitchChange? PitchBodyOf(DialogAlert alert) => pitchBodies.GetValueOrDefault(alert);
+    public static DialogPitchChange? PitchBodyOf(DialogAlert alert) => pitchBodies.Of(alert);
 
-    /// <summary>The key dialog's body for an alert, made once; its set-up starts with the pitch in effect.</summary>
-    internal static DialogPitchChange ShowPitchBody(DialogAlert alert)
-    {
-        if (!pitchBodies.TryGetValue(alert, out var body))
-        {
-            body = new DialogPitchChange(alert);
-            pitchBodies[alert] = body;
-            if (alert.Dialog.BodyHost is { } host)
-            {
-                alert.Dialog.CustomBodyHeight = TempoDialogViews.PitchBodyHeight;
-                TempoDialogViews.BuildPitch(host, body.Pitch, labelled: true);
-            }
-        }
-
-        body.Init(ClipPlayer.Instance.CurrentPitch);
-        return body;
-    }
+    /// <summary>The key dialog's body for an alert; its set-up starts with the pitch in effect.</summary>
+    internal static void ShowPitchBody(DialogAlert alert) => pitchBodies.For(alert).Init(ClipPlayer.Instance.CurrentPitch);
 
     internal static void Forget()
     {
@@ -59,37 +67,16 @@ public static class TempoDialogs
 
     private static void ShowTempoBody(DialogPrompt prompt)
     {
-        if (!tempoBodies.TryGetValue(prompt, out var body))
-        {
-            body = new DialogTempoChange(prompt);
-            tempoBodies[prompt] = body;
-            if (prompt.Dialog.BodyHost is { } host)
-            {
-                prompt.Dialog.CustomBodyHeight = TempoDialogViews.TempoBodyHeight;
-                TempoDialogViews.BuildTempo(host, body.Tempo, null);
-            }
-        }
-
         var player = ClipPlayer.Instance;
-        body.Init(CurrentTempo(prompt), prompt.DefaultValue, player.consIncreaseTempoVal, player.consIncreaseTempoPeriod, player.consIncreaseTempoMode);
+        tempoBodies.For(prompt).Init(CurrentTempo(prompt), prompt.DefaultValue, player.consIncreaseTempoVal, player.consIncreaseTempoPeriod,
+            player.consIncreaseTempoMode);
     }
 
     private static void ShowTempoKeyBody(DialogPrompt prompt)
     {
-        if (!tempoKeyBodies.TryGetValue(prompt, out var body))
-        {
-            body = new DialogTempoKeyChange(prompt);
-            tempoKeyBodies[prompt] = body;
-            if (prompt.Dialog.BodyHost is { } host)
-            {
-                prompt.Dialog.CustomBodyHeight = TempoDialogViews.TempoBodyHeight + TempoDialogViews.PitchBodyHeight;
-                TempoDialogViews.BuildTempo(host, body.Tempo, body.Pitch);
-            }
-        }
-
         var player = ClipPlayer.Instance;
-        body.Init(CurrentTempo(prompt), prompt.DefaultValue, player.consIncreaseTempoVal, player.consIncreaseTempoPeriod, player.consIncreaseTempoMode,
-            player.CurrentPitch);
+        tempoKeyBodies.For(prompt).Init(CurrentTempo(prompt), prompt.DefaultValue, player.consIncreaseTempoVal, player.consIncreaseTempoPeriod,
+            player.consIncreaseTempoMode, player.CurrentPitch);
     }
 }
 

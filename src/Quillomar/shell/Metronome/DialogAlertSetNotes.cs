@@ -8,9 +8,16 @@ namespace Quillomar.Shell;
 /// </summary>
 public static class DialogAlertSetNotes
 {
-    private static readonly Dictionary<DialogAlert, MetronomeNotesPicker> pickers = [];
+    private static readonly DialogBodies<DialogAlert, MetronomeNotesPicker> pickers = new(_ => new MetronomeNotesPicker(), (alert, picker) =>
+    {
+        if (alert.Dialog.BodyHost is { } host)
+        {
+            alert.Dialog.CustomBodyHeight = MetronomeDialogView.PickerHeight;
+            MetronomeDialogView.BuildPicker(host, picker);
+        }
+    });
 
-    public static MetronomeNotesPicker? PickerOf(DialogAlert alert) => pickers.GetValueOrDefault(alert);
+    public static MetronomeNotesPicker? PickerOf(DialogAlert alert) => pickers.Of(alert);
 
     /// <summary>Opens the rhythm dialog for <paramref name="metronome"/>.</summary>
     public static DialogAlert Show(DialogMetronomeTempoChange metronome)
@@ -29,21 +36,7 @@ public static class DialogAlertSetNotes
     }
 
     /// <summary>Puts the picker into the alert's body (once) and starts its wheels.</summary>
-    internal static void Init(DialogAlert alert)
-    {
-        if (!pickers.TryGetValue(alert, out var picker))
-        {
-            picker = new MetronomeNotesPicker();
-            pickers[alert] = picker;
-            if (alert.Dialog.BodyHost is { } host)
-            {
-                alert.Dialog.CustomBodyHeight = MetronomeDialogView.PickerHeight;
-                MetronomeDialogView.BuildPicker(host, picker);
-            }
-        }
-
-        picker.Init(alert);
-    }
+    internal static void Init(DialogAlert alert) => pickers.For(alert).Init(alert);
 
     internal static void Forget() => pickers.Clear();
 }

@@ -20,15 +20,19 @@ public sealed class DialogMetronomeTempoChange
     public const double RebuildDelaySeconds = 0.25;
     public const string TapPendingText = "---";
 
+    private readonly ShownListeners listeners;
     private RoutineHandle? initRoutine;
     private RoutineHandle? rebuildRoutine;
-    private bool listening;
 
     internal DialogMetronomeTempoChange(DialogPrompt prompt)
     {
         Prompt = prompt;
         prompt.Dialog.First.EditEnded += field => OnInputTextEndEdit(field.Text);
-        prompt.Dialog.HideEnded += StopListening;
+        listeners = new ShownListeners(() => prompt.IsHidden)
+            .Custom(ClipPlayer.TappedTempIsReadyEvent, OnTappedTempIsReady)
+            .Plain(ClipPlayer.TracksSpeedHasBeenChangedEvent, OnTracksSpeedHasBeenChanged)
+            .Custom(ClipPlayer.ConsistentlyIncreaseTempoEvent, OnConsistentlyIncreaseTempo);
+        prompt.Dialog.HideEnded += listeners.StopIfHidden;
     }
 
     public DialogPrompt Prompt { get; }
@@ -76,7 +80,7 @@ public sealed class DialogMetronomeTempoChange
         IsSetUp = false;
         initRoutine?.Stop();
         initRoutine = DialogManagerEventListener.Instance.StartRoutine(Opening(currentValue, enablePreviewSwitchState, enableAccentSwitchState));
-        StartListening();
+        listeners.Start();
     }
 
     public void OnPlusTempoButtonClick() => SetTempo(Value + 1, rebuild: true);
@@ -253,31 +257,5 @@ public sealed class DialogMetronomeTempoChange
         {
             bpmKnob.SetInitValue((int)EventPayload.GetFloat(payload, "tempo", Value));
         }
-    }
-
-    private void StartListening()
-    {
-        if (listening)
-        {
-            return;
-        }
-
-        listening = true;
-        EventManager.StartListeningCustom(ClipPlayer.TappedTempIsReadyEvent, OnTappedTempIsReady);
-        EventManager.StartListening(ClipPlayer.TracksSpeedHasBeenChangedEvent, OnTracksSpeedHasBeenChanged);
-        EventManager.StartListeningCustom(ClipPlayer.ConsistentlyIncreaseTempoEvent, OnConsistentlyIncreaseTempo);
-    }
-
-    private void StopListening()
-    {
-        if (!listening || IsShown)
-        {
-            return;
-        }
-
-        listening = false;
-        EventManager.StopListeningCustom(ClipPlayer.TappedTempIsReadyEvent, OnTappedTempIsReady);
-        EventManager.StopListening(ClipPlayer.TracksSpeedHasBeenChangedEvent, OnTracksSpeedHasBeenChanged);
-        EventManager.StopListeningCustom(ClipPlayer.ConsistentlyIncreaseTempoEvent, OnConsistentlyIncreaseTempo);
     }
 }

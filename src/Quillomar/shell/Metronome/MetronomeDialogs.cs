@@ -5,11 +5,18 @@ namespace Quillomar.Shell;
 /// <summary>Gives the metronome prompt its body: made once per prompt (with its view where the layer has nodes), set up on every show.</summary>
 public static class MetronomeDialogs
 {
-    private static readonly Dictionary<DialogPrompt, DialogMetronomeTempoChange> bodies = [];
+    private static readonly DialogBodies<DialogPrompt, DialogMetronomeTempoChange> bodies = new(p => new DialogMetronomeTempoChange(p), (prompt, body) =>
+    {
+        if (prompt.Dialog.BodyHost is { } host)
+        {
+            prompt.Dialog.CustomBodyHeight = MetronomeDialogView.BodyHeight;
+            MetronomeDialogView.Build(host, body);
+        }
+    });
 
     public static void Register() => DialogManager.PromptBodies[DialogPrompt.DialogPromtType.oneLineOptimizedMetronome] = ShowBody;
 
-    public static DialogMetronomeTempoChange? BodyOf(DialogPrompt prompt) => bodies.GetValueOrDefault(prompt);
+    public static DialogMetronomeTempoChange? BodyOf(DialogPrompt prompt) => bodies.Of(prompt);
 
     internal static void Forget()
     {
@@ -19,19 +26,8 @@ public static class MetronomeDialogs
 
     private static void ShowBody(DialogPrompt prompt)
     {
-        if (!bodies.TryGetValue(prompt, out var body))
-        {
-            body = new DialogMetronomeTempoChange(prompt);
-            bodies[prompt] = body;
-            if (prompt.Dialog.BodyHost is { } host)
-            {
-                prompt.Dialog.CustomBodyHeight = MetronomeDialogView.BodyHeight;
-                MetronomeDialogView.Build(host, body);
-            }
-        }
-
         var player = ClipPlayer.Instance;
-        body.Init(ClipPlayer.MetronomeTempoTmp, player.currentTrackPlayingParams?.bpm ?? prompt.DefaultValue, player.MetronomePreviewEnabled,
+        bodies.For(prompt).Init(ClipPlayer.MetronomeTempoTmp, player.currentTrackPlayingParams?.bpm ?? prompt.DefaultValue, player.MetronomePreviewEnabled,
             player.MetronomeAccent);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Player.Views;
 using Quillomar.Ui;
 using Quillomar.Ui.Kit;
 
@@ -28,57 +29,23 @@ public static class DialogControls
         return node;
     }
 
-    /// <summary>A whole-number slider: a rail, its accent fill and a round handle, dragged or pressed anywhere along it.</summary>
+    /// <summary>A whole-number slider in the player's look.</summary>
     public static Slider Slider(Node node)
     {
-        node.Fill(Color.Transparent);
-        var rail = node.AddChild("Rail");
-        rail.SetAnchorsAndOffsets(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(12, -2), new Vector2(-12, 2));
-        rail.Fill(KitTheme.Outline, 2f).RaycastTarget = false;
-        var fill = rail.AddChild("Fill");
-        fill.Stretch();
-        fill.Fill(KitTheme.Accent, 2f).RaycastTarget = false;
-        var handle = rail.AddChild("Handle");
-        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
-        handle.SizeDelta = new Vector2(22, 22);
-        var knob = handle.Fill(KitTheme.Accent);
-        knob.Kind = ShapeKind.Circle;
-        knob.RaycastTarget = false;
-        var slider = node.AddComponent<Slider>();
-        slider.TrackArea = rail;
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
+        var slider = PlayerWidgets.Slider(node);
         slider.WholeNumbers = true;
         return slider;
     }
 
-    /// <summary>An on/off switch with its label on the left.</summary>
+    /// <summary>An on/off switch in the player's look, with its label on the left and the switch at the right end.</summary>
     public static Switch Switch(Node node, string label)
     {
         node.Fill(Color.Transparent);
         var text = node.Stretched("Label").Label(label, KitTheme.BodySize);
-        text.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-60, 0));
-        var track = node.AddChild("Track");
-        track.AnchorMin = track.AnchorMax = track.Pivot = new Vector2(1, 0.5f);
-        track.SizeDelta = new Vector2(52, 32);
-        var trackShape = track.Fill(KitTheme.Outline, 16f);
-        trackShape.RaycastTarget = false;
-        var area = track.AddChild("HandleArea");
-        area.Stretch(4f);
-        var handle = area.AddChild("Handle");
-        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
-        handle.SizeDelta = new Vector2(24, 24);
-        var knob = handle.Fill(KitTheme.TextSecondary);
-        knob.Kind = ShapeKind.Circle;
-        knob.RaycastTarget = false;
-        var toggle = node.AddComponent<Switch>();
-        toggle.Handle = handle;
-        toggle.Track = trackShape;
-        toggle.HandleGraphic = knob;
-        toggle.TrackOnColor = KitTheme.Accent.WithAlpha(0.5f);
-        toggle.HandleOnColor = KitTheme.Accent;
-        toggle.Set(false, animate: false, notify: false);
-        return toggle;
+        text.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-56, 0));
+        var place = node.AddChild("Switch");
+        place.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-52, 0), Vector2.Zero);
+        return PlayerWidgets.Switch(place, string.Empty);
     }
 
     /// <summary>A short number field: digits only, at most three, underlined; the underline lights with the focus.</summary>
