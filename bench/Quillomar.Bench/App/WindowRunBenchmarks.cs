@@ -29,6 +29,47 @@ internal static class WindowRunBenchmarks
     [Benchmark("app.idle_cpu_percent", "% of one core")]
     public static double IdleCpu() => Idle.Value.CpuPercent;
 
+    /// <summary>
+    /// The same as idle with a track playing: a person taps the first track row's play icon (found in the
+    /// interface dump of a first run); a second dump at the end must show the player's pause icon.
+    /// </summary>
+    [Benchmark("app.playing_cpu_percent", "% of one core")]
+    public static double PlayingCpu()
+    {
+        var data = Prepared.Value;
+        var dump = Path.Combine(data, "bench-ui.jsonl");
+        using (var look = AppRun.Start(data, "--dump-ui", dump))
+        {
+            look.WaitFor("splash_closed_ms");
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+        }
+
+        var rows = UiItems(dump).Where(i => i.Icon == "play_arrow").OrderBy(i => i.Y).ToList();
+        if (rows.Count < 2)
+        {
+            throw new InvalidOperationException("no track row with a play icon on the main screen yet");
+        }
+
+        using var run = AppRun.Start(data, "--dump-ui", dump);
+        run.WaitFor("splash_closed_ms");
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        run.Click(rows[0].X + rows[0].W / 2, rows[0].Y + rows[0].H / 2);
+        Thread.Sleep(TimeSpan.FromSeconds(29));
+        var cpu = run.CpuPercentOver(TimeSpan.FromSeconds(10));
+        run.Dispose();
+        if (!UiItems(dump).Any(i => i.Icon == "pause"))
+        {
+            throw new InvalidOperationException("the tapped track did not play (no pause icon at the end)");
+        }
+
+        return cpu;
+    }
+
+    private static List<(string? Text, string? Icon, int X, int Y, int W, int H)> UiItems(string path) =>
+        File.ReadLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).Select(e => (
+            e.GetProperty("text").GetString(), e.GetProperty("icon").GetString(), e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(),
+            e.GetProperty("w").GetInt32(), e.GetProperty("h").GetInt32())).ToList();
+
     /// <summary>Resident memory of the process once start-up has ended.</summary>
     [Benchmark("app.rss_mb", "MB")]
     public static double Rss() => Idle.Value.RssMb;
@@ -121,7 +162,7 @@ internal static class WindowRunBenchmarks
             }
         }
 
-        public static AppRun Start(string dataDir)
+        public static AppRun Start(string dataDir, params string[] extra)
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
@@ -130,7 +171,7 @@ internal static class WindowRunBenchmarks
 
             var app = Path.Combine(RepositoryRoot(), "src", "Quillomar.Desktop", "bin", "Release", "net10.0", "Quillomar.Desktop.dll");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { app, "--data-dir", dataDir, "--audio", "silent" })
+            foreach (var arg in new[] { app, "--data-dir", dataDir, "--audio", "silent" }.Concat(extra))
             {
                 start.ArgumentList.Add(arg);
             }
@@ -163,6 +204,26 @@ internal static class WindowRunBenchmarks
             }
         }
 
+        /// <summary>A mouse click at window pixels, as a person gives it (press and release a little apart).</summary>
+        public void Click(int x, int y)
+        {
+            var search = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--name", "^Quillomar$"]) { RedirectStandardOutput = true };
+            using var find = Process.Start(search)!;
+            var window = find.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+                ?? throw new InvalidOperationException("the window was not found");
+            find.WaitForExit();
+            Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            Run("xdotool", "mousedown", "1");
+            Thread.Sleep(80);
+            Run("xdotool", "mouseup", "1");
+        }
+
+        private static void Run(string program, params string[] args)
+        {
+            using var process = Process.Start(program, args);
+            process.WaitForExit();
+        }
+
         public double CpuPercentOver(TimeSpan span)
         {
             process.Refresh();
@@ -179,8 +240,16 @@ internal static class WindowRunBenchmarks
             return process.WorkingSet64 / (1024.0 * 1024.0);
         }
 
+        private bool disposed;
+
         public void Dispose()
         {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
             if (!process.HasExited)
             {
                 using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))

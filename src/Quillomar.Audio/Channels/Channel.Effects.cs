@@ -33,8 +33,8 @@ internal abstract partial class Channel
         while (Interlocked.CompareExchange(ref effects, after, before) != before);
     }
 
-    // Steady equaliser bands in a row run four at a time in one pass (see PeakingFilter.ProcessFour).
-    private readonly PeakingFilter[] fused = new PeakingFilter[4];
+    // Steady equaliser bands in a row run up to eight at a time in one pass (see PeakingFilter.ProcessEight).
+    private readonly PeakingFilter[] fused = new PeakingFilter[8];
     private int fusedCount;
 
     private void ProcessEffects(Span<float> dst)
@@ -72,9 +72,13 @@ internal abstract partial class Channel
     {
         if (fusedCount == 0)
             return;
-        for (var i = fusedCount; i < fused.Length; i++)
+        var width = fusedCount <= 4 ? 4 : 8;
+        for (var i = fusedCount; i < width; i++)
             fused[i] = PeakingFilter.Identity;
-        PeakingFilter.ProcessFour(fused[0], fused[1], fused[2], fused[3], dst);
+        if (width == 4)
+            PeakingFilter.ProcessFour(fused[0], fused[1], fused[2], fused[3], dst);
+        else
+            PeakingFilter.ProcessEight(fused, dst);
         fusedCount = 0;
     }
 

@@ -49,7 +49,7 @@ internal sealed class PeakingFilter
         (l1, l2, r1, r2) = (sl1, sl2, sr1, sr2);
     }
 
-    /// <summary>A filter that passes its input unchanged: pads a cascade of fewer than four.</summary>
+    /// <summary>A filter that passes its input unchanged: pads a fused cascade that is not full.</summary>
     public static PeakingFilter Identity { get; } = new() { b0 = 1 };
 
     /// <summary>
@@ -63,10 +63,8 @@ internal sealed class PeakingFilter
         var (b01, b11, b21, a11, a21) = f1.Coefficients();
         var (b02, b12, b22, a12, a22) = f2.Coefficients();
         var (b03, b13, b23, a13, a23) = f3.Coefficients();
-        Vector128<double> s10 = Vector128.Create(f0.l1, f0.r1), s20 = Vector128.Create(f0.l2, f0.r2);
-        Vector128<double> s11 = Vector128.Create(f1.l1, f1.r1), s21 = Vector128.Create(f1.l2, f1.r2);
-        Vector128<double> s12 = Vector128.Create(f2.l1, f2.r1), s22 = Vector128.Create(f2.l2, f2.r2);
-        Vector128<double> s13 = Vector128.Create(f3.l1, f3.r1), s23 = Vector128.Create(f3.l2, f3.r2);
+        Vector128<double> s10 = f0.State1, s20 = f0.State2, s11 = f1.State1, s21 = f1.State2;
+        Vector128<double> s12 = f2.State1, s22 = f2.State2, s13 = f3.State1, s23 = f3.State2;
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
             var x = Vector128.Create((double)stereo[i], stereo[i + 1]);
@@ -82,6 +80,48 @@ internal sealed class PeakingFilter
         f2.Store(s12, s22);
         f3.Store(s13, s23);
     }
+
+    /// <summary>Eight filters in series in one pass, as <see cref="ProcessFour"/> does four: the whole equaliser at once.</summary>
+    public static void ProcessEight(ReadOnlySpan<PeakingFilter> f, Span<float> stereo)
+    {
+        var (b00, b10, b20, a10, a20) = f[0].Coefficients();
+        var (b01, b11, b21, a11, a21) = f[1].Coefficients();
+        var (b02, b12, b22, a12, a22) = f[2].Coefficients();
+        var (b03, b13, b23, a13, a23) = f[3].Coefficients();
+        var (b04, b14, b24, a14, a24) = f[4].Coefficients();
+        var (b05, b15, b25, a15, a25) = f[5].Coefficients();
+        var (b06, b16, b26, a16, a26) = f[6].Coefficients();
+        var (b07, b17, b27, a17, a27) = f[7].Coefficients();
+        Vector128<double> s10 = f[0].State1, s20 = f[0].State2, s11 = f[1].State1, s21 = f[1].State2;
+        Vector128<double> s12 = f[2].State1, s22 = f[2].State2, s13 = f[3].State1, s23 = f[3].State2;
+        Vector128<double> s14 = f[4].State1, s24 = f[4].State2, s15 = f[5].State1, s25 = f[5].State2;
+        Vector128<double> s16 = f[6].State1, s26 = f[6].State2, s17 = f[7].State1, s27 = f[7].State2;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var x = Vector128.Create((double)stereo[i], stereo[i + 1]);
+            x = Step(x, b00, b10, b20, a10, a20, ref s10, ref s20);
+            x = Step(x, b01, b11, b21, a11, a21, ref s11, ref s21);
+            x = Step(x, b02, b12, b22, a12, a22, ref s12, ref s22);
+            x = Step(x, b03, b13, b23, a13, a23, ref s13, ref s23);
+            x = Step(x, b04, b14, b24, a14, a24, ref s14, ref s24);
+            x = Step(x, b05, b15, b25, a15, a25, ref s15, ref s25);
+            x = Step(x, b06, b16, b26, a16, a26, ref s16, ref s26);
+            x = Step(x, b07, b17, b27, a17, a27, ref s17, ref s27);
+            stereo[i] = (float)x.GetElement(0);
+            stereo[i + 1] = (float)x.GetElement(1);
+        }
+        f[0].Store(s10, s20);
+        f[1].Store(s11, s21);
+        f[2].Store(s12, s22);
+        f[3].Store(s13, s23);
+        f[4].Store(s14, s24);
+        f[5].Store(s15, s25);
+        f[6].Store(s16, s26);
+        f[7].Store(s17, s27);
+    }
+
+    private Vector128<double> State1 => Vector128.Create(l1, r1);
+    private Vector128<double> State2 => Vector128.Create(l2, r2);
 
     private (Vector128<double>, Vector128<double>, Vector128<double>, Vector128<double>, Vector128<double>) Coefficients() =>
         (Vector128.Create(b0), Vector128.Create(b1), Vector128.Create(b2), Vector128.Create(a1), Vector128.Create(a2));

@@ -42,8 +42,8 @@ public sealed class FormatTests : OfflineAudio
             var stream = fromMemory ? AudioLib.StreamCreateMemory(File.ReadAllBytes(path)) : AudioLib.StreamCreateFile(path);
             Assert.True(stream != 0, AudioLib.LastErrorMessage);
             var length = AudioLib.ChannelBytesToSeconds(stream, AudioLib.ChannelGetLength(stream));
-            // MP3 encoders pad the start and end a little.
-            Assert.InRange(length, 2.99, format == "mp3" ? 3.12 : 3.01);
+            // Gapless: an MP3's encoder delay and padding are not part of it.
+            Assert.InRange(length, 2.99, 3.01);
             AudioLib.ChannelPlay(stream);
 
             var left = Signals.Channel(Render(3.5), 0);
@@ -95,9 +95,9 @@ public sealed class FormatTests : OfflineAudio
         var mixer = AudioLib.MixerCreate(Rate, 2);
         AudioLib.MixerAddChannel(mixer, stream, StreamFlags.MixerNoRamp);
         AudioLib.ChannelPlay(mixer);
-        // An encoder's start padding (MP3) delays every burst alike; a seek must keep that same offset.
+        // Every decoder gives the encoder's input from its first sample: no start padding delays the bursts.
         var delay = Signals.Onsets(Signals.Channel(Render(1), 0), 0.2f, 2000)[0] - Rate / 2;
-        Assert.InRange(delay, 0, 2000);
+        Assert.InRange(delay, -2, 2);
 
         foreach (var seconds in new[] { 6.3, 20.25, 33.1, 0.3 })
         {

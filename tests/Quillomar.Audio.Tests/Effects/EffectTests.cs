@@ -31,7 +31,7 @@ public sealed class EffectTests : OfflineAudio
         [.. Bands.Select(hz => Signals.Magnitude(left.AsSpan(Rate, Rate), Rate, hz))];
 
     [Fact]
-    public void FourBandsInOnePassFilterAsTheyDoOneAfterAnother()
+    public void BandsInOnePassFilterAsTheyDoOneAfterAnother()
     {
         var random = new Random(7);
         var input = new float[2 * 5000];
@@ -39,18 +39,20 @@ public sealed class EffectTests : OfflineAudio
             input[i] = (float)(random.NextDouble() - 0.5);
         PeakingFilter[] MakeBands()
         {
-            var bands = new PeakingFilter[4];
-            foreach (var (hz, n) in new[] { (60.0, 0), (400.0, 1), (2500.0, 2), (12000.0, 3) })
+            var bands = new PeakingFilter[8];
+            for (var n = 0; n < bands.Length; n++)
             {
                 bands[n] = new PeakingFilter();
-                bands[n].Set(Rate, hz, 1.4, n % 2 == 0 ? 6 : -9);
+                bands[n].Set(Rate, Bands[n], 1.4, n % 2 == 0 ? 6 : -9);
             }
             return bands;
         }
         var one = MakeBands();
-        var fused = MakeBands();
+        var four = MakeBands();
+        var eight = MakeBands();
         var expected = input.ToArray();
-        var actual = input.ToArray();
+        var byFour = input.ToArray();
+        var byEight = input.ToArray();
 
         // In blocks, as the mix runs them, so the state carries over too.
         for (var start = 0; start < input.Length; start += 1024)
@@ -58,10 +60,13 @@ public sealed class EffectTests : OfflineAudio
             var length = Math.Min(1024, input.Length - start);
             foreach (var band in one)
                 band.Process(expected.AsSpan(start, length));
-            PeakingFilter.ProcessFour(fused[0], fused[1], fused[2], fused[3], actual.AsSpan(start, length));
+            PeakingFilter.ProcessFour(four[0], four[1], four[2], four[3], byFour.AsSpan(start, length));
+            PeakingFilter.ProcessFour(four[4], four[5], four[6], four[7], byFour.AsSpan(start, length));
+            PeakingFilter.ProcessEight(eight, byEight.AsSpan(start, length));
         }
 
-        Assert.True(Signals.MaxDifference(expected, actual) < 1e-6f);
+        Assert.True(Signals.MaxDifference(expected, byFour) < 1e-6f);
+        Assert.True(Signals.MaxDifference(expected, byEight) < 1e-6f);
         Assert.True(Signals.MaxDifference(expected, input) > 0.1f);
     }
 

@@ -201,6 +201,7 @@ public sealed class CoreScope : IDisposable
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        AppFolders.ReadOnly = false;
         // The player opens the device at its start: headless tests render offline, never on a sound card.
         Quillomar.Player.ClipPlayer.OutputDevice = Quillomar.Audio.AudioDevice.Offline;
         ToastManager.Reset();

@@ -47,13 +47,19 @@ public sealed class PlaylistMenusTests : IDisposable
     private void AddTrack(int id, string pack, Track.TrackStyle style, Track.TrackMode mode) =>
         list.tracksLibrary!.tracks.Add(new Track { id = id, pack = pack, style = style, mode = mode, shortClipName = "T" + id, bpm = 100 });
 
-    /// <summary>The hub's start-up stages that build the menus and their lists.</summary>
+    /// <summary>The menus on their buttons, then the hub's start-up, which translates them and builds their lists.</summary>
     private void StartUp()
     {
-        hub.TranslateDropdowns();
-        AppMenuEventsHandler.InitOptionsState();
-        hub.PopulateStyleCheckboxElements();
-        hub.PopulateModeCheckboxElements();
+        var bar = new Quillomar.Ui.Canvas().Root;
+        foreach (var id in new[] { "Sort", "Group", "Filter" })
+        {
+            var dropdown = bar.AddChild(id).AddComponent<MaterialDropdown>();
+            dropdown.m_DropdownID = id;
+            hub.AddPlaylistDropdown(dropdown);
+        }
+
+        scope.StepUntil(() => hub.initAwaitAsyncIsReady && Quillomar.Core.Pools.SimplePool.Instance.Initialized, 600);
+        Assert.True(hub.initAwaitAsyncIsReady);
     }
 
     private Dictionary<string, string> Restore()
@@ -66,7 +72,7 @@ public sealed class PlaylistMenusTests : IDisposable
     {
         var dropdown = hub.GetDropdown(dropdownID)!;
         dropdown.Show();
-        dropdown.Choose(dropdown.Options.ToList().FindIndex(o => o.m_OriginalText == originalText));
+        dropdown.Menu.RowTapped(dropdown.Options.ToList().FindIndex(o => o.m_OriginalText == originalText));
     }
 
     private static void SaveTicks(string listId, params (string Key, bool State)[] ticks) =>
@@ -121,6 +127,20 @@ public sealed class PlaylistMenusTests : IDisposable
         AppMenuEventsHandler.InitOptionsState();
         var payload = Restore();
         Assert.Equal(("Name", "Key"), (payload["currentSortField"], payload["currentGroupField"]));
+    }
+
+    [Fact]
+    public void AMenuAttachedAfterStartUpIsTranslatedAndRecordsItsChoices()
+    {
+        StartUp();
+        var late = new Quillomar.Ui.Canvas().Root.AddChild("Group").AddComponent<MaterialDropdown>();
+        late.m_DropdownID = "Group";
+        hub.AddPlaylistDropdown(late);
+        Assert.Equal("Do not group", late.Options[0].m_Text);
+        Assert.Equal("Cached status", hub.GetDropdown("Sort")!.Options[7].m_Text);
+        late.Show();
+        late.Menu.RowTapped(2);
+        Assert.Equal("Key", AppMenuEventsHandler.GetCurrentGroupField());
     }
 
     [Fact]

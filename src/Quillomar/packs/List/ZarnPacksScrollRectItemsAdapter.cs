@@ -105,6 +105,23 @@ public sealed partial class ZarnPacksScrollRectItemsAdapter : Behaviour
         EventManager.TriggerEvent(PacksAdapterIsReadyEvent);
     }
 
+    /// <summary>The list's answers on the event bus, plain and with a payload.</summary>
+    private (string Name, Action Listener)[] PlainListeners() =>
+    [
+        (ZarnPacksParams.ResetAllPacksPlayButtonsEvent, OnResetAllPacksPlayButtons),
+        (IncludeAllPacksEvent, Params.IncludeAllPacks),
+        (ExcludeAllPacksEvent, Params.ExcludeAllPacks),
+        (ZarnPacksParams.FilterAfterPacksChangesEvent, OnFilterAfterPacksChanges),
+        (PackDirStateChangedEvent, modelChangeVisualAfterStartWaiting.Clear),
+        (Player.ClipPlayer.PreviewFailedEvent, Params.OnPreviewFailed),
+    ];
+
+    private (string Name, EventManager.CustomAction Listener)[] CustomListeners() =>
+    [
+        (ZarnPacksParams.ApplyPacksStyleFilterOptionsEvent, Params.FilterPacksByStyle),
+        (ZarnPacksViewsHolder.PackMenuClickedEvent, PackMenuActions.OnPackMenuClicked),
+    ];
+
     public void RegisterEventsListeners()
     {
         if (listening)
@@ -113,28 +130,30 @@ public sealed partial class ZarnPacksScrollRectItemsAdapter : Behaviour
         }
 
         listening = true;
-        EventManager.StartListening(ZarnPacksParams.ResetAllPacksPlayButtonsEvent, OnResetAllPacksPlayButtons);
-        EventManager.StartListening(IncludeAllPacksEvent, Params.IncludeAllPacks);
-        EventManager.StartListening(ExcludeAllPacksEvent, Params.ExcludeAllPacks);
-        EventManager.StartListening(ZarnPacksParams.FilterAfterPacksChangesEvent, OnFilterAfterPacksChanges);
-        EventManager.StartListeningCustom(ZarnPacksParams.ApplyPacksStyleFilterOptionsEvent, Params.FilterPacksByStyle);
-        EventManager.StartListening(PackDirStateChangedEvent, modelChangeVisualAfterStartWaiting.Clear);
-        EventManager.StartListening(Player.ClipPlayer.PreviewFailedEvent, Params.OnPreviewFailed);
-        EventManager.StartListeningCustom(ZarnPacksViewsHolder.PackMenuClickedEvent, PackMenuActions.OnPackMenuClicked);
+        foreach (var (name, listener) in PlainListeners())
+        {
+            EventManager.StartListening(name, listener);
+        }
+
+        foreach (var (name, listener) in CustomListeners())
+        {
+            EventManager.StartListeningCustom(name, listener);
+        }
     }
 
     protected override void OnDestroy()
     {
         if (listening)
         {
-            EventManager.StopListening(ZarnPacksParams.ResetAllPacksPlayButtonsEvent, OnResetAllPacksPlayButtons);
-            EventManager.StopListening(IncludeAllPacksEvent, Params.IncludeAllPacks);
-            EventManager.StopListening(ExcludeAllPacksEvent, Params.ExcludeAllPacks);
-            EventManager.StopListening(ZarnPacksParams.FilterAfterPacksChangesEvent, OnFilterAfterPacksChanges);
-            EventManager.StopListeningCustom(ZarnPacksParams.ApplyPacksStyleFilterOptionsEvent, Params.FilterPacksByStyle);
-            EventManager.StopListening(PackDirStateChangedEvent, modelChangeVisualAfterStartWaiting.Clear);
-            EventManager.StopListening(Player.ClipPlayer.PreviewFailedEvent, Params.OnPreviewFailed);
-            EventManager.StopListeningCustom(ZarnPacksViewsHolder.PackMenuClickedEvent, PackMenuActions.OnPackMenuClicked);
+            foreach (var (name, listener) in PlainListeners())
+            {
+                EventManager.StopListening(name, listener);
+            }
+
+            foreach (var (name, listener) in CustomListeners())
+            {
+                EventManager.StopListeningCustom(name, listener);
+            }
         }
 
         if (subscribedStore is { } store)

@@ -282,7 +282,7 @@ public sealed class ZarnPacksViewsHolder : ListHolder
 
     /// <summary>The description button turns over while the model's description is unfolded.</summary>
     public void ChangePacksDescButtonRotation(PackButtonModel model) =>
-        ExpandDescButton.Node.Rotation = model.descExpanded ? MathF.PI : 0f;
+        ExpandDescButton.Node.Rotation = model.descExpanded ? 180f : 0f;
 
     /// <summary>Sets the switch without announcing it.</summary>
     public void ChangeIncludeSwitchStatus(bool isOn) => IncludeSwitch.Set(isOn, animate: IncludeSwitch.IsOn != isOn && Model is not null, notify: false);

@@ -16,13 +16,40 @@ public sealed partial class AppMenuEventsHandler
 
     private static List<OptionDataStateElement> optionsStates = [];
 
-    private List<MaterialDropdown>? playlistDropdowns;
+    private readonly List<MaterialDropdown> playlistDropdowns = [];
+    private bool dropdownsTranslated;
 
     /// <summary>The option states of every translated dropdown, in the order they were first recorded.</summary>
     public static IReadOnlyList<OptionDataStateElement> OptionsStates => optionsStates;
 
     /// <summary>The playlist dropdowns "Sort", "Group" and "Filter", with their items.</summary>
-    public IReadOnlyList<MaterialDropdown> dropdowns => playlistDropdowns ??= CreatePlaylistDropdowns();
+    public IReadOnlyList<MaterialDropdown> dropdowns => playlistDropdowns;
+
+    /// <summary>
+    /// Makes a dropdown on the interface one of the playlist's: it gets the items of its id, translated at once when
+    /// the start-up has translated the others already, and its rows take their checks from the saved states.
+    /// </summary>
+    public void AddPlaylistDropdown(MaterialDropdown dropdown)
+    {
+        MaterialDropdown.GetOptionInitialState ??= (menu, option) => GetOptionInitialState(new OptionDataStateElement
+        {
+            dropdownID = menu.m_DropdownID,
+            text = option.m_Text,
+            originalText = option.m_OriginalText,
+            type = option.m_optionElementType,
+        });
+        dropdown.ClearData();
+        foreach (var item in PlaylistMenuItems(dropdown.m_DropdownID))
+        {
+            dropdown.AddData(item);
+        }
+
+        playlistDropdowns.Add(dropdown);
+        if (dropdownsTranslated)
+        {
+            TranslateDropdownElements(dropdown);
+        }
+    }
 
     public MaterialDropdown? GetDropdown(string dropdownID) => dropdowns.FirstOrDefault(d => d.m_DropdownID == dropdownID);
 
@@ -33,27 +60,40 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>Translates the items of every playlist dropdown, in list order.</summary>
     public void TranslateDropdowns()
     {
+        dropdownsTranslated = true;
         foreach (var dropdown in dropdowns)
         {
             TranslateDropdownElements(dropdown);
         }
     }
 
-    /// <summary>Rebuilds a dropdown's items with translated texts; radio and checkbox items record their choice.</summary>
+    /// <summary>
+    /// Rebuilds a dropdown's items with translated texts; choosing a radio or checkbox item first records the choice,
+    /// then runs the item's own action.
+    /// </summary>
     public void TranslateDropdownElements(MaterialDropdown dropdown)
     {
-        var translated = dropdown.Options.Select(option => new OptionData(
-            TranslateOptionText(dropdown.m_DropdownID, option.m_OriginalText),
-            option.m_ImageData,
-            option.m_optionElementType is OptionData.OptionElementType.radio or OptionData.OptionElementType.checkbox
-                ? OnRadioOrCheckButtonClick(dropdown, option)
-                : null,
-            option.m_optionElementType,
-            option.m_optionEvent,
-            option.m_initialState,
-            option.m_OriginalText)).ToList();
+        var translated = dropdown.Options.Select(option =>
+        {
+            var action = option.m_OnOptionSelected;
+            if (option.m_optionElementType is OptionData.OptionElementType.radio or OptionData.OptionElementType.checkbox)
+            {
+                var record = OnRadioOrCheckButtonClick(dropdown, option);
+                action = () =>
+                {
+                    record();
+                    option.m_OnOptionSelected?.Invoke();
+                };
+            }
+
+            return new OptionData(TranslateOptionText(dropdown.m_DropdownID, option.m_OriginalText), option.m_ImageData, action,
+                option.m_optionElementType, option.m_optionEvent, option.m_initialState, option.m_OriginalText);
+        }).ToList();
         dropdown.ClearData();
-        dropdown.AddData(translated);
+        foreach (var option in translated)
+        {
+            dropdown.AddData(option);
+        }
     }
 
     /// <summary>The action that records a choice of <paramref name="optionData"/> in <paramref name="dropdown"/> and writes the list.</summary>
@@ -115,6 +155,7 @@ public sealed partial class AppMenuEventsHandler
             return;
         }
 
+        optionsStates = [];
         optionsStates.Add(new OptionDataStateElement
         {
             dropdownID = SortDropdownID,
@@ -207,33 +248,41 @@ public sealed partial class AppMenuEventsHandler
 
     public void ExcludeAllPacks(int index) => EventManager.TriggerEvent("Packs_ExcludeAllPacks");
 
-    /// <summary>The items of the playlist dropdowns, untranslated; start-up translates them.</summary>
-    private List<MaterialDropdown> CreatePlaylistDropdowns()
+    /// <summary>The untranslated items of a playlist dropdown, each bound to its handler; start-up translates them.</summary>
+    private IEnumerable<OptionData> PlaylistMenuItems(string dropdownID)
     {
-        const OptionData.OptionElementType radio = OptionData.OptionElementType.radio;
-        const OptionData.OptionElementType simple = OptionData.OptionElementType.simple;
-        var sort = new MaterialDropdown(SortDropdownID) { InitialState = GetOptionInitialState };
-        sort.AddData(new (string Field, Action<int> Handler)[]
+        (string Text, string? Icon, Action<int> Handler)[] items = dropdownID switch
         {
-            ("Pack", SortByPack), ("Name", SortByName), ("Style", SortByStyle), ("Key", SortByKey), ("Mode", SortByMode),
-            ("Tempo", SortByTempo), ("Duration", SortByDuration), ("Cached status", SortCachedStatus), ("Favourite", SortByFavourite),
-        }.Select(item => new OptionData(item.Field, null, null, radio, item.Handler)));
-        sort.AddData([new OptionData("Reverse order", "swap_vert", null, OptionData.OptionElementType.checkbox, SortReverseOrder)]);
+            SortDropdownID =>
+            [
+                ("Pack", null, SortByPack), ("Name", null, SortByName), ("Style", null, SortByStyle), ("Key", null, SortByKey),
+                ("Mode", null, SortByMode), ("Tempo", null, SortByTempo), ("Duration", null, SortByDuration),
+                ("Cached status", null, SortCachedStatus), ("Favourite", null, SortByFavourite),
+            ],
+            GroupDropdownID =>
+            [
+                (NoGrouping, null, DontGroup), ("Style", null, GroupByStyle), ("Key", null, GroupByKey), ("Mode", null, GroupByMode),
+                ("Tempo", null, GroupByTempo), ("Duration", null, GroupByDuration), ("Favourite", null, GroupByFavourite), ("Pack", null, GroupByPack),
+            ],
+            FilterDropdownID =>
+            [
+                ("By key", "music_note", FilterByKey), ("By mode", "tune", FilterByMode), ("By style", "style", FilterByStyle),
+                ("By tempo", "speed", FilterByTempo), ("Shuffle all", "shuffle", ShuffleAll), ("Download all", "cloud_download", DownloadAll),
+                ("Download favourites", "favorite", DownloadAllFavourites),
+            ],
+            _ => [],
+        };
+        var kind = dropdownID == FilterDropdownID ? OptionData.OptionElementType.simple : OptionData.OptionElementType.radio;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (text, icon, handler) = items[i];
+            var index = i;
+            yield return new OptionData(text, icon, () => handler(index), kind);
+        }
 
-        var group = new MaterialDropdown(GroupDropdownID) { InitialState = GetOptionInitialState };
-        group.AddData(new (string Field, Action<int> Handler)[]
+        if (dropdownID == SortDropdownID)
         {
-            (NoGrouping, DontGroup), ("Style", GroupByStyle), ("Key", GroupByKey), ("Mode", GroupByMode), ("Tempo", GroupByTempo),
-            ("Duration", GroupByDuration), ("Favourite", GroupByFavourite), ("Pack", GroupByPack),
-        }.Select(item => new OptionData(item.Field, null, null, radio, item.Handler)));
-
-        var filter = new MaterialDropdown(FilterDropdownID) { InitialState = GetOptionInitialState };
-        filter.AddData(new (string Text, string Icon, Action<int> Handler)[]
-        {
-            ("By key", "music_note", FilterByKey), ("By mode", "tune", FilterByMode), ("By style", "style", FilterByStyle),
-            ("By tempo", "speed", FilterByTempo), ("Shuffle all", "shuffle", ShuffleAll), ("Download all", "cloud_download", DownloadAll),
-            ("Download favourites", "favorite", DownloadAllFavourites),
-        }.Select(item => new OptionData(item.Text, item.Icon, null, simple, item.Handler)));
-        return [sort, group, filter];
+            yield return new OptionData("Reverse order", "swap_vert", () => SortReverseOrder(items.Length), OptionData.OptionElementType.checkbox);
+        }
     }
 }

@@ -61,11 +61,12 @@ public sealed class RangeSliderHandler : NodeComponent, IPointerDownHandler, IPo
     /// <summary>Puts the handle at <paramref name="pos"/> and the loop's end there.</summary>
     public void SetSliderPos(float pos)
     {
-        Position = Math.Clamp(pos, 0, 1);
+        Position = Math.Clamp(float.IsFinite(pos) ? pos : 0, 0, 1);
         if (Node != null)
         {
-            Node.AnchorMin = new Vector2(Position, 0);
-            Node.AnchorMax = new Vector2(Position, 1);
+            // Centred on its place, whatever its size (it grows while pressed).
+            var half = Node.Size.X / 2;
+            Node.SetAnchorsAndOffsets(new Vector2(Position, 0), new Vector2(Position, 1), new Vector2(-half, 0), new Vector2(half, 0));
         }
 
         ClipPlayer.Instance.SetLoopHandle(SliderType == RangeSliderType.Min, Position);

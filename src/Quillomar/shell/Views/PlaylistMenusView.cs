@@ -11,8 +11,6 @@ namespace Quillomar.Shell;
 /// </summary>
 public static class PlaylistMenusView
 {
-    public const float MenuWidth = 260f;
-
     /// <summary>Attaches the three menus to the main screen's buttons. Main thread, after the hub exists.</summary>
     public static void Attach()
     {
@@ -28,21 +26,13 @@ public static class PlaylistMenusView
 
     private static void Attach(KitButton button, AppMenuEventsHandler hub, string dropdownID, Node overlay, Action<int> show)
     {
-        if (hub.GetDropdown(dropdownID) is not { } dropdown)
-        {
-            return;
-        }
-
-        // The menu opens from the button's lower left corner; the anchor itself takes no taps (it has no size).
-        var anchor = button.Node.AddChild("Dropdown");
-        anchor.AnchorMin = anchor.AnchorMax = anchor.Pivot = new Vector2(0, 1);
-        anchor.SizeDelta = Vector2.Zero;
-        var menu = anchor.AddComponent(new DropdownMenuView(dropdown.Menu));
-        menu.Overlay = overlay;
-        menu.Width = MenuWidth;
+        var dropdown = button.Node.AddComponent<MaterialDropdown>();
+        dropdown.m_DropdownID = dropdownID;
+        dropdown.Overlay = overlay;
+        hub.AddPlaylistDropdown(dropdown);
         button.Clicked += () =>
         {
-            if (dropdown.IsOpen)
+            if (dropdown.Menu.IsOpen)
             {
                 dropdown.Hide();
             }

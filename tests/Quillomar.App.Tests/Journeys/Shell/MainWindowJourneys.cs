@@ -52,6 +52,69 @@ public sealed class MainWindowJourneys : IDisposable
         Assert.Equal("Player", app.Title);
     }
 
+    public static TheoryData<string, string, string> NamedScreens() => new()
+    {
+        // screen, its title, the title Escape returns to
+        { UIManager.ScalesLibraryScreen, "Scales", "Player" },
+        { UIManager.ScalesLibraryPickerScreen, "Choose a scale", "Scales" },
+        { UIManager.ScalesLibrarySettingsScreen, "Scale settings", "Scales" },
+        { UIManager.ChordsLibraryScreen, "Chords", "Player" },
+        { UIManager.ChordsLibrarySettingsScreen, "Chord settings", "Chords" },
+        { UIManager.EQScreen, "Equaliser", "Player" },
+        { UIManager.SettingsScreen, "Settings", "Player" },
+        { UIManager.FAQScreen, "Help", "Player" },
+        { UIManager.SupportScreen, "Support", "Player" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedScreens))]
+    public void EveryNamedScreenOpensWithItsTitleAndEscapeLeavesIt(string screen, string title, string under)
+    {
+        app.OnMain(() =>
+        {
+            var ui = app.Ui;
+            switch (screen)
+            {
+                case UIManager.ScalesLibraryPickerScreen:
+                    ui.ShowScalesScreen();
+                    ui.ShowScalesPickerScreen();
+                    break;
+                case UIManager.ScalesLibrarySettingsScreen:
+                    ui.ShowScalesScreen();
+                    ui.ShowScalesLibrarySettingsScreen();
+                    break;
+                case UIManager.ChordsLibrarySettingsScreen:
+                    ui.ShowChordsScreen();
+                    ui.ShowChordsLibrarySettingsScreen();
+                    break;
+                case UIManager.ScalesLibraryScreen:
+                    ui.ShowScalesScreen();
+                    break;
+                case UIManager.ChordsLibraryScreen:
+                    ui.ShowChordsScreen();
+                    break;
+                case UIManager.EQScreen:
+                    ui.ShowEQScreen();
+                    break;
+                case UIManager.SettingsScreen:
+                    ui.ShowSettingsScreen();
+                    break;
+                case UIManager.FAQScreen:
+                    ui.ShowFAQScreen();
+                    break;
+                default:
+                    ui.ShowSupportScreen();
+                    break;
+            }
+        });
+        app.Seconds(0.6);
+        Assert.Equal(title, app.Title);
+        Assert.True(app.ShowsIcon("arrow_back"));
+
+        app.PressEscape();
+        Assert.Equal(under, app.Title);
+    }
+
     [Fact]
     public void EscapeWalksTheBackChainToTheExitDialogAndExitQuits()
     {
