@@ -188,7 +188,11 @@ public sealed partial class AppMenuEventsHandler
     private static string? CheckedRadio(string dropdownID) =>
         optionsStates.FirstOrDefault(e => e.dropdownID == dropdownID && e.type == OptionData.OptionElementType.radio && e.state)?.originalText;
 
-    internal static void ResetMenus() => optionsStates = [];
+    internal static void ResetMenus()
+    {
+        optionsStates = [];
+        MaterialDropdown.GetOptionInitialState = null;
+    }
 
     public void ShowFilterDropdown(int index) => GetDropdown(FilterDropdownID)?.Show();
 
