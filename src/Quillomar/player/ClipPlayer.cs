@@ -123,12 +123,14 @@ public sealed partial class ClipPlayer : Behaviour
 
     protected override void Start() => StartRoutine(StartSequence());
 
-    /// <summary>Each frame, in this order: the button debounce, advert pacing, the loop, tap tempo.</summary>
+    /// <summary>Each frame, in this order: what the metronome reads, the button debounce, advert pacing, the loop, the metronome, tap tempo.</summary>
     protected override void Update()
     {
+        UpdateStaticVarsMetronome();
         canPressButton = AppTime.UnscaledTime > lastTimeButtonPressed + buttonPressDelay;
         CalculateTrackPlayingDuration();
         ProcessCycle();
+        ProcessMetronome();
         ProcessMetronomeTempoTaping();
     }
 

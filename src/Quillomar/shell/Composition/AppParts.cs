@@ -13,10 +13,10 @@ public static class AppParts
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
         () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
-        () => AppScreens.MainScreenBuilders.Add(PlayerSwitchesView.Attach),
         Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,
+        Library.Views.TrackListView.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

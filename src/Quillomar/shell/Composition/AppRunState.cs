@@ -31,5 +31,6 @@ internal static class AppRunState
         LaunchOptions.Current = new LaunchOptions();
         AppFolders.ReadOnly = false;
         ToastManager.Reset();
+        Library.TracksLibrary.Shared.Unload();
     }
 }
