@@ -109,7 +109,9 @@ public sealed partial class AppMenuEventsHandler
             OnApplyFilterByStyle, true);
 
     public void FilterPacksByStyle(int index) =>
-        ShowFilterList("Dialogs/Filter_Title_Style", PackStyleListID, Titles(packsStyleFilterElements), Names(packsStyleFilterElements),
+        // Pack styles come from the catalogue: shown as they are, never read as rich text.
+        ShowFilterList("Dialogs/Filter_Title_Style", PackStyleListID, Titles(packsStyleFilterElements).Select(Ui.RichText.Escape).ToArray(),
+            Names(packsStyleFilterElements),
             optimized: true, OnApplyFilterPacksByStyle, false);
 
     /// <summary>The tempo range prompt; both fields "bpm", the range kept under "promtOptionsStates_Tempo".</summary>

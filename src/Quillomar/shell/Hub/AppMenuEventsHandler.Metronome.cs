@@ -22,6 +22,8 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>Opens the metronome dialog with the player's kept tempo.</summary>
     public void ShowMetronome()
     {
+        // The player asks whether the dialog shows: while it does, the metronome sounds only with its preview on.
+        ClipPlayer.MetronomeDialogIsOpened = () => Instance?.MetronomeDialogIsOpened == true;
         MetronomeDialogIsOpened = true;
         var player = ClipPlayer.Instance;
         PlaceLastHitOneBeatAgo(player);
@@ -39,7 +41,7 @@ public sealed partial class AppMenuEventsHandler
         if (!player.consIncreaseTempoMode && ClipPlayer.MetronomeTempoTmp != player.MetronomeTempo)
         {
             ClipPlayer.MetronomeTempoTmp = player.MetronomeTempo;
-            MetronomeSeam.ForceUpdate();
+            ClipPlayer.Instance.ForceUpdateMetronome();
         }
 
         OnMetronomeSelectDialogClosed();

@@ -83,7 +83,8 @@ public sealed partial class AppMenuEventsHandler
         Action<TrackButtonModel>? callback)
     {
         var names = fileNames.ToArray();
-        DialogManager.ShowRadioList(names, index =>
+        // File names are shown as they are, never read as rich text.
+        DialogManager.ShowRadioList(names.Select(Ui.RichText.Escape).ToArray(), index =>
         {
             if (index < 0 || index >= names.Length)
             {
@@ -101,7 +102,7 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>Offers a recording just made: show it in the file manager, or copy its path where there is none.</summary>
     public void ShowDialogForShareRecorded(string recorderFileName, string recorderFilePath) =>
         DialogManager.ShowAlert(
-            recorderFileName + " " + Translate("Common/Share_recorded_body_text"),
+            Ui.RichText.Escape(recorderFileName) + " " + Translate("Common/Share_recorded_body_text"),
             () => ShareRecorded(recorderFileName, recorderFilePath),
             Upper("Common/Share_recorded_button"),
             Translate("Common/Share_recorded_title"),
@@ -118,7 +119,7 @@ public sealed partial class AppMenuEventsHandler
         CoreLog.Debug("Share " + name + " from Quillomar: " + name + " recorded in Quillomar");
         if (CoreServices.Desktop?.Share(path, out var error) is null or Quillomar.Platform.Desktop.ShareOutcome.Failed)
         {
-            ToastManager.Show(path);
+            ToastManager.Show(Ui.RichText.Escape(path));
         }
     }
 

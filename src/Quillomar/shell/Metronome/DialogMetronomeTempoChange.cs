@@ -109,7 +109,7 @@ public sealed class DialogMetronomeTempoChange
         }
     }
 
-    public void OnKnobDragAndValueChanged() => MetronomeSeam.PlayWheelSound();
+    public void OnKnobDragAndValueChanged() => ClipPlayer.Instance.PlayMetronomeWheelSound();
 
     public void OnMetronomeTapButtonClick()
     {
@@ -135,7 +135,7 @@ public sealed class DialogMetronomeTempoChange
     public void OnVolumeSliderValueChange(float value)
     {
         Volume = Math.Clamp((int)Math.Floor(value), 0, 10);
-        MetronomeSeam.SetVolume(Volume);
+        ClipPlayer.Instance.SetMetronomeVolume(Volume);
         Changed?.Invoke();
     }
 
@@ -227,7 +227,7 @@ public sealed class DialogMetronomeTempoChange
     private static IEnumerator RebuildLater()
     {
         yield return new WaitSeconds(RebuildDelaySeconds);
-        MetronomeSeam.ForceUpdate();
+        ClipPlayer.Instance.ForceUpdateMetronome();
     }
 
     /// <summary>The number stays "---" from the first tap until a tapped tempo arrives.</summary>

@@ -16,10 +16,11 @@ public sealed class PractiseDialogsJourneys : IDisposable
 
     private static ClipPlayer Player => ClipPlayer.Instance;
 
+    /// <summary>Plays the slow blues (70 bpm, A aeolian) from its row.</summary>
     private void StartFirstTrack()
     {
-        app.TapIcon("play_arrow", settleSeconds: 0);
-        app.Until(() => Player.isPlaying, "the first track to play", maxFrames: 60 * 20);
+        app.TapText("Host qm_host_slow_blues", settleSeconds: 0);
+        app.Until(() => Player.isPlaying, "the slow blues to play", maxFrames: 60 * 20);
     }
 
     /// <summary>Taps the centre of the visible node at that path under the dialog layer.</summary>
@@ -187,5 +188,67 @@ public sealed class PractiseDialogsJourneys : IDisposable
         app.TapIcon("filter_list");
         app.TapText("By key");
         Assert.Equal(1, app.Visible().Count(i => i.Icon == "check_box"));
+    }
+
+    /// <summary>The track rows the list shows, top to bottom.</summary>
+    private List<string> Rows() => Rows(app);
+
+    private static List<string> Rows(AppHost host) => host.Visible().Where(i => i.Text?.StartsWith("Host qm_", StringComparison.Ordinal) == true)
+        .OrderBy(i => i.Centre.Y).Select(i => i.Text!["Host qm_host_".Length..]).ToList();
+
+    [Fact]
+    public void SortByTempoReordersTheListAndGroupByKeyFoldsIt()
+    {
+        app.Until(() => Rows().Count == 4, "the four tracks");
+        app.TapIcon("sort");
+        app.TapText("Tempo");
+        app.PressEscape();
+        app.Seconds(0.5);
+        Assert.Equal(["slow_blues", "ballad", "shuffle", "drive"], Rows());
+
+        app.TapIcon("sort");
+        app.TapText("Reverse order");
+        app.PressEscape();
+        app.Seconds(0.5);
+        Assert.Equal(["drive", "shuffle", "ballad", "slow_blues"], Rows());
+
+        app.TapIcon("view_agenda");
+        app.TapText("Key");
+        app.PressEscape();
+        app.Until(() => Rows().Count < 4, "the list to fold into its keys");
+        var texts = app.Texts().ToList();
+        Assert.True(new[] { "A", "D", "E", "G" }.All(texts.Contains), "one row per key: " + string.Join(", ", texts));
+    }
+
+    [Fact]
+    public void FilterByKeyLeavesOnlyTheTracksInThatKeyAndKeepsItForTheNextRun()
+    {
+        // Both runs share a data folder of this journey's own.
+        app.Dispose();
+        var folder = Directory.CreateTempSubdirectory("quillomar-filter-").FullName;
+        try
+        {
+            using (var first = AppHost.Start(dataFolder: folder))
+            {
+                first.Until(() => Rows(first).Count == 4, "the four tracks");
+                first.TapIcon("filter_list");
+                first.TapText("By key");
+                foreach (var key in new[] { "C", "Db", "D", "Eb", "E", "F", "Gb", "G", "Ab", "Bb", "B" })
+                {
+                    first.TapText(key, settleSeconds: 0.05);
+                }
+
+                first.TapText("APPLY", settleSeconds: 1);
+                Assert.Equal(["slow_blues"], Rows(first));
+            }
+
+            using var again = AppHost.Start(dataFolder: folder);
+            again.Until(() => Rows(again).Count == 1, "the kept filter");
+            Assert.Equal(["slow_blues"], Rows(again));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
