@@ -57,7 +57,7 @@ public sealed partial class ClipPlayer : Behaviour
     public float recordedVolumeLastVal = 1;
     public float volumeLastVal = 1;
 
-    /// <summary>The track list as the player's playlist: the list view plugs itself in; until then the catalogue's order.</summary>
+    /// <summary>The track list as the player's playlist; the list view plugs itself in.</summary>
     public IPlayerPlaylist? playList;
 
     /// <summary>The track catalogue the player plays from.</summary>
@@ -117,7 +117,6 @@ public sealed partial class ClipPlayer : Behaviour
             instance = this;
         }
 
-        playList ??= new CataloguePlaylist(this);
         OnCreated();
     }
 

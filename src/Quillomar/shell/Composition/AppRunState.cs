@@ -31,5 +31,6 @@ internal static class AppRunState
         AppFolders.ReadOnly = false;
         ToastManager.Reset();
         Library.TracksLibrary.Shared.Unload();
+        Packs.PacksLibrary.Shared.Unload();
     }
 }
