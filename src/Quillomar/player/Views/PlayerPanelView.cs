@@ -169,12 +169,13 @@ public sealed class PlayerPanelView : NodeComponent
         var metronome = SwitchesArea.AddChild("MetronomeSwitch");
         metronome.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         MetronomeSwitch = PlayerWidgets.IconSwitch(metronome, "av_timer");
-        MetronomeSwitch.ValueChanged += on => player.MetronomeEnabled = on;
+        // The menu hub shows the tap-tempo help the first time and opens the metronome dialog.
+        MetronomeSwitch.ValueChanged += on => AppMenuEventsHandler.Instance?.OnMetronomeSwitchToggle(on);
         var record = SwitchesArea.AddChild("RecordSwitch");
         record.SetAnchorsAndOffsets(new Vector2(0.5f, 0), Vector2.One, Vector2.Zero, Vector2.Zero);
         RecordSwitch = PlayerWidgets.IconSwitch(record, "mic");
-        RecordSwitch.ValueChanged += on =>
-            EventManager.TriggerEventCustom("RecordSwitchToggle", new Dictionary<string, string> { ["state"] = EventPayload.FromBool(on) });
+        // The menu hub checks for a microphone first.
+        RecordSwitch.ValueChanged += on => AppMenuEventsHandler.Instance?.OnRecordSwitchToggle(on);
         EventManager.StartListeningCustom(ClipPlayer.ForceRecordSwitchToggleEvent, OnForceRecordSwitch);
     }
 

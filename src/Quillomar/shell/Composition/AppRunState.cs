@@ -17,6 +17,7 @@ internal static class AppRunState
         DialogManager.ClearForTests();
         NetworkManager.BuiltIn = new ContentServerSettings();
         CoreServices.Push = null;
+        CoreServices.Desktop = null;
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;

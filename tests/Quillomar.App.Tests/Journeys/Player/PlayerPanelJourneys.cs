@@ -123,7 +123,10 @@ public sealed class PlayerPanelJourneys : IDisposable
     {
         // The working tempo is shared by every player of the process; with no track yet it is whatever was set last.
         ClipPlayer.MetronomeTempoTmp = 120;
-        app.TapIcon("av_timer", settleSeconds: 0);
+        app.TapIcon("av_timer", settleSeconds: 0.5);
+        // The first time on, the tap-tempo help comes first, then the metronome dialog, which keeps the tempo.
+        app.TapText("OK");
+        app.TapText("APPLY");
         Assert.True(Player.MetronomeEnabled);
         var mix = Play(3);
 
