@@ -7,9 +7,9 @@ using Quillomar.Platform.Storage;
 namespace Quillomar.Platform.Archives;
 
 /// <summary>
-/// The versioned on-disk cache of asset archives: root/name/version.zip. A download goes to a temporary file,
-/// is checked (<see cref="ArchiveReader"/>), and only then is renamed into place, replacing other versions of
-/// that name. A cached copy that no longer reads is evicted and fetched again when an address is given.
+/// The versioned on-disk cache of asset archives: root/name/version.zip. A download is read into memory and
+/// checked there (<see cref="ArchiveReader"/>); only then is it written to a temporary file and renamed into
+/// place, replacing other versions of that name. A cached copy that no longer reads is evicted and fetched again when an address is given.
 /// Names are lower-cased; one that is not a plain file name is stored under a hash of itself.
 /// Thread-safe; tasks complete on the thread pool, <see cref="Faulted"/> is raised there too.
 /// </summary>
@@ -65,55 +65,82 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
         return await DownloadAsync(name, version, source, progress, cancellation).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// One pass over the download: the body is read into memory (capped), checked there, and only an archive that
+    /// passed is written, in one write, to a temporary file that is then renamed into place.
+    /// </summary>
     private async Task<ArchiveResult> DownloadAsync(string name, uint version, Uri source,
         IProgress<FetchProgress>? progress, CancellationToken cancellation)
     {
-        var tempFolder = Path.Combine(Root, ".tmp");
-        var temp = Path.Combine(tempFolder, Guid.NewGuid().ToString("N") + ".part");
         try
         {
-            Directory.CreateDirectory(tempFolder);
-            var fetched = await fetcher.DownloadToFileAsync(source, temp,
-                new FetchRequest { Progress = progress, MaxBytes = Limits.MaxArchiveBytes }, cancellation).ConfigureAwait(false);
-            if (fetched.State == FetchState.Aborted)
-                return new ArchiveResult(ArchiveStatus.Aborted, null, false, fetched.ErrorMessage, fetched.State);
-            if (!fetched.IsSuccess || fetched.StatusCode == 304)
-            {
-                var text = fetched.State == FetchState.Finished
-                    ? $"the server answered {fetched.StatusCode} {fetched.ReasonPhrase}".TrimEnd()
-                    : fetched.ErrorMessage;
-                return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, text, fetched.State, fetched.StatusCode);
-            }
-            LoadedArchive archive;
-            try
-            {
-                archive = ArchiveReader.Read(temp, name, version, Limits);
-            }
-            catch (InvalidDataException e)
-            {
-                return new ArchiveResult(ArchiveStatus.Invalid, null, false, e.Message, fetched.State, fetched.StatusCode);
-            }
-            Commit(temp, name, version);
-            return new ArchiveResult(ArchiveStatus.Loaded, archive, false, "", fetched.State, fetched.StatusCode);
+            Directory.CreateDirectory(TempFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The archive is fine but could not be kept: report it and hand over nothing half-done.
-            Faulted?.Invoke(new PlatformFault("ArchiveCache LoadAsync", $"{name} version {version} cannot be stored in " + Root, e));
-            return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, e.Message);
+            return NotStored(name, version, e);
         }
-        finally
+        var fetched = await fetcher.GetAsync(source, new FetchRequest { Progress = progress, MaxBytes = Limits.MaxArchiveBytes },
+            cancellation).ConfigureAwait(false);
+        if (fetched.State == FetchState.Aborted)
+            return new ArchiveResult(ArchiveStatus.Aborted, null, false, fetched.ErrorMessage, fetched.State);
+        if (!fetched.IsSuccess || fetched.StatusCode == 304)
         {
-            FileCleanup.TryDelete(temp);
+            var text = fetched.State == FetchState.Finished
+                ? $"the server answered {fetched.StatusCode} {fetched.ReasonPhrase}".TrimEnd()
+                : fetched.ErrorMessage;
+            return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, text, fetched.State, fetched.StatusCode);
         }
+        LoadedArchive archive;
+        try
+        {
+            archive = ArchiveReader.Read(fetched.Body, name, version, Limits);
+        }
+        catch (InvalidDataException e)
+        {
+            return new ArchiveResult(ArchiveStatus.Invalid, null, false, e.Message, fetched.State, fetched.StatusCode);
+        }
+        try
+        {
+            Commit(fetched.Body, name, version);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotStored(name, version, e);
+        }
+        return new ArchiveResult(ArchiveStatus.Loaded, archive, false, "", fetched.State, fetched.StatusCode);
     }
 
-    private void Commit(string temp, string name, uint version)
+    /// <summary>The archive may be fine but cannot be kept: reported, and nothing half-done is handed over.</summary>
+    private ArchiveResult NotStored(string name, uint version, Exception e)
+    {
+        Faulted?.Invoke(new PlatformFault("ArchiveCache LoadAsync", $"{name} version {version} cannot be stored in " + Root, e));
+        return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, e.Message);
+    }
+
+    private string TempFolder => Path.Combine(Root, ".tmp");
+
+    /// <summary>Writes the archive to a temporary file, renames it into place, and drops the name's other versions.</summary>
+    private void Commit(byte[] archive, string name, uint version)
     {
         var path = PathOf(name, version);
         var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        File.Move(temp, path, overwrite: true);
+        var temp = Path.Combine(TempFolder, Guid.NewGuid().ToString("N") + ".part");
+        var hadVersions = Directory.Exists(folder);
+        if (!hadVersions) Directory.CreateDirectory(folder);
+        try
+        {
+            // Unbuffered: the bytes are in memory already, so they go to the file in one write.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                file.Write(archive);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            FileCleanup.TryDelete(temp);
+            throw;
+        }
+        if (!hadVersions) return;
         foreach (var other in Directory.EnumerateFiles(folder, "*.zip"))
             if (!string.Equals(other, path, StringComparison.Ordinal)) FileCleanup.TryDelete(other);
     }
