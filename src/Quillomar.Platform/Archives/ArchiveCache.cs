@@ -42,10 +42,12 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
 
     /// <summary>
     /// Opens the archive: from the cache when present and readable, else downloaded from <paramref name="source"/>
-    /// (when given), checked and committed to the cache. Never throws.
+    /// (when given), checked and committed to the cache. <paramref name="bodyReceived"/> is called on the fetching
+    /// thread once a download's body has arrived whole and its connection is free again, before the check and the
+    /// commit: a caller may send its next request then (it must not throw). Never throws.
     /// </summary>
     public async Task<ArchiveResult> LoadAsync(string name, uint version, Uri? source,
-        IProgress<FetchProgress>? progress = null, CancellationToken cancellation = default)
+        IProgress<FetchProgress>? progress = null, CancellationToken cancellation = default, Action? bodyReceived = null)
     {
         var path = PathOf(name, version);
         if (File.Exists(path))
@@ -62,7 +64,7 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
             }
         }
         if (source is null) return new ArchiveResult(ArchiveStatus.NotCached, null, FromCache: false, $"{name} version {version} is not cached");
-        return await DownloadAsync(name, version, source, progress, cancellation).ConfigureAwait(false);
+        return await DownloadAsync(name, version, source, progress, cancellation, bodyReceived).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -70,7 +72,7 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
     /// passed is written, in one write, to a temporary file that is then renamed into place.
     /// </summary>
     private async Task<ArchiveResult> DownloadAsync(string name, uint version, Uri source,
-        IProgress<FetchProgress>? progress, CancellationToken cancellation)
+        IProgress<FetchProgress>? progress, CancellationToken cancellation, Action? bodyReceived)
     {
         try
         {
@@ -91,6 +93,7 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
                 : fetched.ErrorMessage;
             return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, text, fetched.State, fetched.StatusCode);
         }
+        bodyReceived?.Invoke();
         LoadedArchive archive;
         try
         {

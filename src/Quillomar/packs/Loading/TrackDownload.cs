@@ -38,17 +38,29 @@ internal sealed class TrackDownload(TrackButtonModel model, OnTrackLoadingAction
     /// <summary>The end has been reported; nothing more is called.</summary>
     public bool Finished { get; set; }
 
-    /// <summary>Newest progress from the transfer thread, and whether a hand-over to the main thread is pending.</summary>
+    /// <summary>Newest progress from the transfer thread, whether a hand-over to the main thread is pending, and
+    /// whether the start has been posted (no progress may reach the main thread before it).</summary>
     private long received;
     private long total;
     private int progressPosted;
+    private int started;
 
-    /// <summary>Transfer thread: keeps the newest figures; at most one hand-over waits at a time.</summary>
+    /// <summary>Transfer thread: keeps the newest figures; true when the caller is to post a hand-over (at most one waits).</summary>
     public bool StoreProgress(long receivedBytes, long totalBytes)
     {
         Interlocked.Exchange(ref received, receivedBytes);
         Interlocked.Exchange(ref total, totalBytes);
-        return Interlocked.Exchange(ref progressPosted, 1) == 0;
+        return Volatile.Read(ref started) == 1 && Interlocked.Exchange(ref progressPosted, 1) == 0;
+    }
+
+    /// <summary>
+    /// Worker, right after posting the start: progress may follow now; true when progress stored before it still
+    /// has to be posted. (Each side writes with a full fence before it reads the other's field, so no figure is lost.)
+    /// </summary>
+    public bool MarkStarted()
+    {
+        Interlocked.Exchange(ref started, 1);
+        return Interlocked.Read(ref received) > 0 && Interlocked.Exchange(ref progressPosted, 1) == 0;
     }
 
     /// <summary>Main thread: the newest fraction, and the hand-over is done.</summary>

@@ -46,11 +46,14 @@ public sealed partial class TrackLoadingManager
     }
 
     /// <summary>
-    /// The chart archive when it is missing, then the claim of the cache file; both are waited for on the main
-    /// thread in the rare cases that need frames (no archive cache yet, another writer holding the file).
+    /// The chart archive when it is missing, then the claim of the cache file, then the audio. The audio request
+    /// goes out as soon as the chart's body is in, while the chart is still being checked and stored. The archive
+    /// cache and the claim are waited for on the main thread in the rare cases that need frames (no archive cache
+    /// yet, another writer holding the file).
     /// </summary>
     private async Task RunOnWorkerAsync(TrackDownload download)
     {
+        Task? chart = null;
         try
         {
             if (download.ChartKey is { } key)
@@ -61,27 +64,42 @@ public sealed partial class TrackLoadingManager
                     return;
                 }
 
-                await FetchChartAsync(download, cache, key).ConfigureAwait(false);
+                var bodyIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                chart = FetchChartAsync(download, cache, key, bodyIn);
+                await Task.WhenAny(bodyIn.Task, chart).ConfigureAwait(false);
             }
 
             download.fileName = FileManager.Instance.GetTrackBase64PathInFilesystem(download.Audio);
             if ((download.Flight = TracksInFlight.TryBegin(download.fileName)) is null)
             {
+                if (chart is not null)
+                {
+                    await chart.ConfigureAwait(false);
+                }
+
                 MainThread.TryPost(() => WaitOnMain(download, chartFirst: false));
                 return;
             }
         }
         catch (Exception e)
         {
+            if (chart is not null)
+            {
+                await chart.ConfigureAwait(false);
+            }
+
             End(download, new TrackTransferOutcome(TrackTransferResult.NetworkFailed, e.Message));
             return;
         }
 
-        await SendAsync(download).ConfigureAwait(false);
+        await SendAsync(download, chart).ConfigureAwait(false);
     }
 
-    /// <summary>Fetches the chart on this worker; the main thread keeps the opened archive or shows why it failed.</summary>
-    private async Task FetchChartAsync(TrackDownload download, ArchiveCache cache, string key)
+    /// <summary>
+    /// Fetches the chart on this worker (<paramref name="bodyIn"/> is set once its bytes have arrived); the main
+    /// thread keeps the opened archive or shows why it failed. Never throws.
+    /// </summary>
+    private async Task FetchChartAsync(TrackDownload download, ArchiveCache cache, string key, TaskCompletionSource bodyIn)
     {
         // Another download may have brought the same chart in since this one was asked for.
         if (cache.IsCached(key, ArchiveVersion))
@@ -91,12 +109,20 @@ public sealed partial class TrackLoadingManager
         }
 
         ArchiveResult? result = null;
-        if (onlineForWorkers && download.ChartSource is { } source)
+        var online = onlineForWorkers;
+        if (online && download.ChartSource is { } source)
         {
-            result = await cache.LoadAsync(key, ArchiveVersion, source, null, lifetime.Token).ConfigureAwait(false);
+            try
+            {
+                result = await cache.LoadAsync(key, ArchiveVersion, source, null, lifetime.Token, () => bodyIn.TrySetResult())
+                    .ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                result = new ArchiveResult(ArchiveStatus.Invalid, null, false, e.Message);
+            }
         }
 
-        var online = onlineForWorkers;
         MainThread.TryPost(() =>
         {
             download.Model.assetBundlesLoading = false;
@@ -152,8 +178,12 @@ public sealed partial class TrackLoadingManager
         }
     }
 
-    /// <summary>With the cache file claimed: ends at once when it is complete already, else fetches it. Worker.</summary>
-    private async Task SendAsync(TrackDownload download)
+    /// <summary>
+    /// With the cache file claimed: ends at once when it is complete already, else fetches it. The start (and with
+    /// it any progress) is posted only after the chart's outcome, so the main thread hears of them in that order.
+    /// Worker.
+    /// </summary>
+    private async Task SendAsync(TrackDownload download, Task? chart = null)
     {
         TrackTransferOutcome outcome;
         try
@@ -166,6 +196,15 @@ public sealed partial class TrackLoadingManager
             else
             {
                 RemoveIncompleteFile(download.fileName);
+                var transfer = download.Url is { } url && download.Fetcher is { } fetcher
+                    ? TrackTransfer.RunAsync(fetcher, url, download.Flight!, download.Audio.fileSize,
+                        (got, all) => OnTransferProgress(download, got, all), lifetime.Token)
+                    : Task.FromResult(new TrackTransferOutcome(TrackTransferResult.NetworkFailed, "no valid address for " + download.Audio.clipName));
+                if (chart is not null)
+                {
+                    await chart.ConfigureAwait(false);
+                }
+
                 MainThread.TryPost(() =>
                 {
                     if (!download.Finished)
@@ -173,15 +212,22 @@ public sealed partial class TrackLoadingManager
                         Guard("onStartLoadingTrack", download.Actions.onStartLoadingTrack);
                     }
                 });
-                outcome = download.Url is { } url && download.Fetcher is { } fetcher
-                    ? await TrackTransfer.RunAsync(fetcher, url, download.Flight!, download.Audio.fileSize,
-                        (got, all) => OnTransferProgress(download, got, all), lifetime.Token).ConfigureAwait(false)
-                    : new TrackTransferOutcome(TrackTransferResult.NetworkFailed, "no valid address for " + download.Audio.clipName);
+                if (download.MarkStarted())
+                {
+                    PostProgress(download);
+                }
+
+                outcome = await transfer.ConfigureAwait(false);
             }
         }
         catch (Exception e)
         {
             outcome = new TrackTransferOutcome(TrackTransferResult.NetworkFailed, e.Message);
+        }
+
+        if (chart is not null)
+        {
+            await chart.ConfigureAwait(false);
         }
 
         End(download, outcome);
@@ -227,16 +273,18 @@ public sealed partial class TrackLoadingManager
         // Coalesced: however fast fragments arrive, one progress call waits for the main thread at a time.
         if (download.StoreProgress(received, total))
         {
-            MainThread.TryPost(() =>
-            {
-                var fraction = download.TakeProgress();
-                if (!download.Finished)
-                {
-                    Guard("onTrackLoadingProgress", () => download.Actions.onTrackLoadingProgress?.Invoke(fraction));
-                }
-            });
+            PostProgress(download);
         }
     }
+
+    private static void PostProgress(TrackDownload download) => MainThread.TryPost(() =>
+    {
+        var fraction = download.TakeProgress();
+        if (!download.Finished)
+        {
+            Guard("onTrackLoadingProgress", () => download.Actions.onTrackLoadingProgress?.Invoke(fraction));
+        }
+    });
 
     /// <summary>
     /// The one end of a download, on the main thread: at most one error, the cached flags set from the file,
