@@ -1,10 +1,11 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Quillomar.Platform.Archives;
 
 /// <summary>
-/// Opens a ZIP archive and checks it before anything is used: entry count, declared and real sizes (a lying
-/// header does not get past the cap), names that stay inside the archive, and image sizes.
+/// Opens a ZIP archive and checks it before anything is used: entry count, declared and real sizes and checksums
+/// (a lying header does not get past the cap), names that stay inside the archive, and image sizes.
 /// </summary>
 public static class ArchiveReader
 {
@@ -69,8 +70,10 @@ public static class ArchiveReader
     }
 
     /// <summary>
-    /// The entry's bytes, read straight into an array of the size its header gives (checked against the cap before);
-    /// data that ends early or goes on past that size is refused, so a lying header gets no further.
+    /// The entry's bytes, read straight into an array of the size its header gives (checked against the cap before).
+    /// Data that ends early, goes on past that size, or does not match the header's checksum is refused: the entry
+    /// stream stops at the declared size by itself, so a header that claims less than the entry holds shows only
+    /// in the checksum.
     /// </summary>
     private static byte[] ReadWhole(ZipArchiveEntry entry)
     {
@@ -85,6 +88,8 @@ public static class ArchiveReader
         Span<byte> probe = stackalloc byte[1];
         if (source.Read(probe) > 0)
             throw new InvalidDataException($"{entry.FullName} unpacks to more than the {entry.Length} bytes its header says");
+        if (Crc32.HashToUInt32(bytes) != entry.Crc32)
+            throw new InvalidDataException($"{entry.FullName} does not match its checksum: it is damaged or its header lies");
         return bytes;
     }
 }
