@@ -33,6 +33,18 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
         return "h-" + Convert.ToBase64String(hash, 0, 16).TrimEnd('=').Replace('+', '-').Replace('/', '_');
     }
 
+    /// <summary>
+    /// The name an archive is kept under: the file name its address ends in, unescaped and lower-cased, whoever
+    /// fetches it ("…/fonts/NotoSans" → "notosans"), so one archive has one cache entry whatever server or entry
+    /// point it came through. None for an address that names no file.
+    /// </summary>
+    public static string? NameOf(Uri source)
+    {
+        var last = source.IsAbsoluteUri ? source.Segments[^1] : "";
+        var name = Uri.UnescapeDataString(last).ToLowerInvariant();
+        return name.Length == 0 || name.EndsWith('/') ? null : name;
+    }
+
     /// <summary>The file the archive of this name and version is kept in.</summary>
     public string PathOf(string name, uint version) =>
         Path.Combine(Root, FolderNameOf(name), version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".zip");

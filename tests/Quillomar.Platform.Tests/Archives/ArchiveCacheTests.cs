@@ -160,6 +160,15 @@ public sealed class ArchiveCacheTests : IAsyncLifetime
         Assert.StartsWith(cache.Root + Path.DirectorySeparatorChar, cache.PathOf(name, 1), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:5000/fonts/NotoSansJP", "notosansjp")]
+    [InlineData("https://cdn.example/assets/track_images/track_images_blues_a?v=2", "track_images_blues_a")]
+    [InlineData("http://127.0.0.1:5000/fonts/Noto%20Sans", "noto sans")]
+    [InlineData("http://127.0.0.1:5000/fonts/", null)]
+    [InlineData("http://127.0.0.1:5000", null)]
+    public void AnArchiveIsNamedByTheFileItsAddressEndsIn(string address, string? name) =>
+        Assert.Equal(name, ArchiveCache.NameOf(new Uri(address)));
+
     public async Task DisposeAsync()
     {
         fetcher.Dispose();
