@@ -226,6 +226,17 @@ public sealed class TrackListControllerTests : IDisposable
     }
 
     [Fact]
+    public void AnUnknownSavedSortFieldStillShowsTheRows()
+    {
+        Scope();
+        scope.AddTrack("B");
+        scope.AddTrack("A");
+        scope.StartAndShow(sortField: "No such field");
+        Assert.Equal(2, scope.Rows!.List.ItemsCount);
+        Assert.Equal(["B", "A"], scope.Rows.List.VisibleHolders.Select(r => r._Model!.shortClipName));
+    }
+
+    [Fact]
     public void BusyRowsShowTheirIndicatorAndHideTheChordsButton()
     {
         Scope();
