@@ -85,6 +85,27 @@ public sealed class TrackListJourneys : IDisposable
     }
 
     [Fact]
+    public void InRecordModeAPressAsksWhatToDoAndCancelLeavesThePlayerAlone()
+    {
+        app.OnMain(() => ClipPlayer.Instance.recordMode = true);
+        app.TapText("Host qm_host_drive");
+        Assert.True(app.Shows("What to do?"));
+        Assert.True(app.Shows("Play") && app.Shows("Play and record"));
+        Assert.False(app.Shows("Play with a recording"), "a track without recordings offers two choices");
+
+        app.TapText("CANCEL");
+        Assert.False(app.Shows("What to do?"));
+        Assert.Null(ClipPlayer.Instance.currentTrack);
+
+        app.TapText("Host qm_host_drive");
+        app.TapText("Play");
+        app.TapText("ОК");
+        UntilServed(() => ClipPlayer.Instance.isPlaying, "the chosen play");
+        Assert.Equal(ClipPlayer.RecordModeAction.Play, ClipPlayer.Instance.recordModeAction);
+        Assert.Equal("Host qm_host_drive", ClipPlayer.Instance.currentTrack!.shortClipName);
+    }
+
+    [Fact]
     public void AHeartSetSurvivesARestart()
     {
         // A data folder of this test's own: the host deletes only the folders it made.
