@@ -107,20 +107,10 @@ internal sealed class ShellForList : ITrackListShell
         DialogManager.ShowRadioList(options.Select(Translate).ToArray(), onChosen, okText, title, null, onCancel, cancelText, 0, 0, listId, string.Empty,
             optimized: false, invokeCancelOnHide: true);
 
+    /// <summary>The menu hub's recording picker: the pick is the one to play beside (or instead of) the track.</summary>
     public void ShowRecordedFilesSelectDialog(TrackButtonModel model, List<string> fileNames, ClipPlayer.RecordModeAction recordMode,
-        Action<TrackButtonModel> play)
-    {
-        // The recordings by name; the pick is the one to play beside (or instead of) the track.
-        var names = fileNames.ToArray();
-        DialogManager.ShowRadioList(names.Select(Ui.RichText.Escape).ToArray(), index =>
-            {
-                var player = ClipPlayer.Instance;
-                player.recordModeAction = recordMode;
-                player.recordedFileNameForPlay = names[Math.Clamp(index, 0, names.Length - 1)];
-                play(model);
-            }, "ОК", Translate("Dialogs/Select_RecordedFile"), null, null, Translate("Dialogs/Dialog_Cancel").ToUpperInvariant(), 0, 0,
-            "RecordedFilesSelect", string.Empty, optimized: false, invokeCancelOnHide: true);
-    }
+        Action<TrackButtonModel> play) =>
+        AppMenuEventsHandler.Instance?.ShowRecordedFilesSelectDialog(model, fileNames, recordMode, play);
 
     /// <summary>Toasts read rich text; what the list shows there names catalogue tracks, which must stay plain.</summary>
     public void Toast(string text) => ToastManager.Show(Ui.RichText.Escape(text));

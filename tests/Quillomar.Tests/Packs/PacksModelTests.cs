@@ -50,7 +50,7 @@ public sealed class PacksModelTests : IDisposable
         var first = row.GetModelDescText(12, "tracks", 34, "m");
         var second = row.GetModelDescText(99, "songs", 1, "min");
 
-        Assert.Equal("12 tracks" + Quillomar.Library.TrackButtonModel.dotText + "34m", first);
+        Assert.Equal("12 tracks  <voffset=0.25em><size=25%>\uF111</size></voffset>  34m", first);
         Assert.Same(first, second);
     }
 

@@ -40,6 +40,8 @@ public static class AppStart
         CoreServices.Archives = platform.Archives;
         CoreServices.Adverts = platform.Adverts;
         CoreServices.Links = platform.Links;
+        CoreServices.Desktop = platform.Desktop;
+        platform.Desktop.CaptureDeviceProbe ??= Audio.AudioLib.CaptureDeviceExists;
         platform.Online.Start();
     }
 

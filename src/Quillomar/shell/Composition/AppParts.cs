@@ -12,6 +12,7 @@ public static class AppParts
     public static IReadOnlyList<Action> Registrations { get; } =
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
+        () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
         Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,

@@ -17,6 +17,7 @@ internal static class AppRunState
         DialogManager.ClearForTests();
         NetworkManager.BuiltIn = new ContentServerSettings();
         CoreServices.Push = null;
+        CoreServices.Desktop = null;
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
@@ -31,5 +32,6 @@ internal static class AppRunState
         AppFolders.ReadOnly = false;
         ToastManager.Reset();
         Library.TracksLibrary.Shared.Unload();
+        Packs.PacksLibrary.Shared.Unload();
     }
 }

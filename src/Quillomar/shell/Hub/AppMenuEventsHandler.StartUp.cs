@@ -74,6 +74,7 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>Restores the defaults of <see cref="StartUpStages"/> (a new run in the same process).</summary>
     internal static void ResetStages()
     {
+        ResetMenus();
         StartUpStages.Clear();
         foreach (var (stage, work) in DefaultStages())
         {
@@ -83,8 +84,12 @@ public sealed partial class AppMenuEventsHandler
 
     private static Dictionary<int, Action<AppMenuEventsHandler>> DefaultStages() => new()
     {
+        [4] = hub => hub.TranslateDropdowns(),
         [8] = hub => hub.CollectEqSettings(),
         [9] = hub => hub.CollectEqSettings(),
+        [10] = _ => InitOptionsState(),
+        [11] = hub => hub.PopulateStyleCheckboxElements(),
+        [12] = hub => hub.PopulateModeCheckboxElements(),
         [15] = hub => hub.InitIcons(),
     };
 

@@ -117,4 +117,63 @@ public sealed class PlayerPanelJourneys : IDisposable
         Assert.Equal(Player.AmplifierSetting.MaxSliderValue, Player.AmplifierSetting.Value);
         Assert.True(app.Shows("Amplifier: +12 dB"));
     }
+
+    [Fact]
+    public void TheMetronomeSwitchClicksOnTheBeatGrid()
+    {
+        // The working tempo is shared by every player of the process; with no track yet it is whatever was set last.
+        ClipPlayer.MetronomeTempoTmp = 120;
+        app.TapIcon("av_timer", settleSeconds: 0.5);
+        // The first time on, the tap-tempo help comes first, then the metronome dialog, which keeps the tempo.
+        app.TapText("OK");
+        app.TapText("APPLY");
+        Assert.True(Player.MetronomeEnabled);
+        var mix = Play(3);
+
+        // Nothing else sounds: a click starts at its first sample that is not silent.
+        var onsets = new List<int>();
+        var quiet = 200;
+        for (var i = 0; i < mix.Length / 2; i++)
+        {
+            if (Math.Abs(mix[2 * i]) > 1e-5f)
+            {
+                if (quiet >= 200)
+                {
+                    onsets.Add(i);
+                }
+
+                quiet = 0;
+            }
+            else
+            {
+                quiet++;
+            }
+        }
+
+        Assert.True(onsets.Count is >= 5 and <= 7, string.Join(",", onsets) + " tempo " + ClipPlayer.MetronomeTempoTmp);
+        Assert.All(onsets.Zip(onsets.Skip(1)), pair => Assert.Equal(22050, pair.Second - pair.First));
+    }
+
+    [Fact]
+    public void WhileATrackPlaysTheWaveformShowsThePlayedPart()
+    {
+        StartFirstTrack();
+        Play(3);
+        var colours = Panel.Waveform.Bars.Select(b => b.Color).ToList();
+        var played = colours.TakeWhile(c => c == WaveformView.ActiveColour).Count();
+        var share = ClipPlayer.ChannelSecPosition(Player.streamTempoFX) / Player.timeSliderMaxValue;
+        Assert.InRange(played, (int)(share * 120) - 15, (int)(share * 120) + 2);
+        Assert.True(played > 0);
+        Assert.All(colours.Skip(played), c => Assert.Equal(WaveformView.NormalColour, c));
+        Assert.True(Panel.Waveform.Bars.Select(b => b.Node.Size.Y).Distinct().Count() > 5, "the bars follow the track's waveform");
+    }
+
+    [Fact]
+    public void TheChordsPageShowsThePlayingTracksChords()
+    {
+        StartFirstTrack();
+        app.TapText("CHORDS");
+        Assert.False(app.Shows("Play a track to see its chords here"));
+        Assert.True(app.Texts().Any(t => t.Contains("Am") && t.Contains("Verse")), string.Join(" | ", app.Texts()));
+    }
 }
