@@ -85,6 +85,19 @@ public sealed class TrackListJourneys : IDisposable
     }
 
     [Fact]
+    public void ARowsChordsButtonOpensAndClosesTheTrackChordsPanel()
+    {
+        var button = app.Visible().Where(i => i.Icon == "queue_music").OrderBy(i => i.Rect.Top).First();
+        app.TapAt(button.Centre);
+        Assert.True(app.Ui.PlaylistTrackChordsOpened);
+        Assert.Equal(List.Params.Data[0].id, app.Ui.TrackChordsTrack!.id);
+        Assert.Null(ClipPlayer.Instance.currentTrack);
+
+        app.TapAt(button.Centre);
+        Assert.False(app.Ui.PlaylistTrackChordsOpened);
+    }
+
+    [Fact]
     public void InRecordModeAPressAsksWhatToDoAndCancelLeavesThePlayerAlone()
     {
         app.OnMain(() => ClipPlayer.Instance.recordMode = true);
