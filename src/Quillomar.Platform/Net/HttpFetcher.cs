@@ -5,7 +5,7 @@ using Quillomar.Platform.Storage;
 namespace Quillomar.Platform.Net;
 
 /// <summary>
-/// The HTTP client: GET only, response headers read before the body, a connect timeout of its own (so it is
+/// The HTTP client: GET (and HEAD for headers alone), response headers read before the body, a connect timeout of its own (so it is
 /// told apart from other failures), an idle timeout on every wait for the server, no cookies and no response
 /// cache. Thread-safe; one instance serves the whole application.
 /// </summary>
@@ -57,7 +57,11 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         }
     }
 
-    public async Task<FetchResponse> OpenAsync(Uri url, CancellationToken cancellation = default)
+    public Task<FetchResponse> OpenAsync(Uri url, CancellationToken cancellation = default) => SendAsync(HttpMethod.Get, url, cancellation);
+
+    public Task<FetchResponse> HeadAsync(Uri url, CancellationToken cancellation = default) => SendAsync(HttpMethod.Head, url, cancellation);
+
+    private async Task<FetchResponse> SendAsync(HttpMethod method, Uri url, CancellationToken cancellation)
     {
         if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
             return new FetchResponse(FetchState.Error, "not an http or https address: " + url);
@@ -66,7 +70,7 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         HttpResponseMessage? message = null;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(method, url);
             message = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headersWait.Token).ConfigureAwait(false);
             var body = await message.Content.ReadAsStreamAsync(headersWait.Token).ConfigureAwait(false);
             return new FetchResponse(message, new IdleTimeoutStream(body, options.IdleTimeout));

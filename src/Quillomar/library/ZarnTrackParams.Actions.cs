@@ -142,9 +142,7 @@ public sealed partial class ZarnTrackParams
     /// </summary>
     public void OnTrackLoaded(TrackButtonModel model, string fileName, bool fromCache)
     {
-        model.waitingLoading = false;
-        model.waitingForDownloading = false;
-        model.loading = false;
+        EndBusy(model);
         var complete = IsCacheFileComplete(model);
         model.loaded = complete;
         model.cached = complete;
@@ -160,13 +158,19 @@ public sealed partial class ZarnTrackParams
 
     public void OnTrackLoadingError(TrackButtonModel model, string errorMsg)
     {
-        model.waitingLoading = false;
-        model.waitingForDownloading = false;
-        model.loading = false;
+        EndBusy(model);
         model.loaded = false;
         model.assetBundlesLoading = false;
         streamWaits.Remove(model);
         Services.Shell.Toast(errorMsg);
+    }
+
+    /// <summary>The row neither waits nor loads any more.</summary>
+    private static void EndBusy(TrackButtonModel model)
+    {
+        model.waitingLoading = false;
+        model.waitingForDownloading = false;
+        model.loading = false;
     }
 
     /// <summary>A streamed press has reached the queue: earlier streamed presses stop waiting, this one waits unless it plays already.</summary>
