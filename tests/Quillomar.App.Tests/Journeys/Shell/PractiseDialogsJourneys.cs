@@ -142,6 +142,25 @@ public sealed class PractiseDialogsJourneys : IDisposable
     }
 
     [Fact]
+    public void TheTappedTempoHoldsAndAStepAfterTheTapsStays()
+    {
+        TapNode("MetronomeSwitch");
+        app.TapText("OK");
+        for (var i = 0; i < 8; i++)
+        {
+            // One tap every 0.5 s: the tap itself takes a frame.
+            app.TapText("TAP", settleSeconds: 0.5 - AppHost.FrameSeconds);
+        }
+
+        app.Seconds(2);
+        Assert.Equal(120, ClipPlayer.MetronomeTempoTmp);
+        TapNode("TempoPlus");
+        app.Seconds(3);
+        Assert.Equal(121, ClipPlayer.MetronomeTempoTmp);
+        Assert.True(app.Shows("121"));
+    }
+
+    [Fact]
     public void TheRecordSwitchWithoutAMicrophoneSaysSo()
     {
         CoreServices.Desktop!.CaptureDeviceProbe = () => false;
