@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.IO.Hashing;
 
 namespace Quillomar.Platform.Archives;
 
@@ -88,7 +87,7 @@ public static class ArchiveReader
         Span<byte> probe = stackalloc byte[1];
         if (source.Read(probe) > 0)
             throw new InvalidDataException($"{entry.FullName} unpacks to more than the {entry.Length} bytes its header says");
-        if (Crc32.HashToUInt32(bytes) != entry.Crc32)
+        if (ZipCrc32.Of(bytes) != entry.Crc32)
             throw new InvalidDataException($"{entry.FullName} does not match its checksum: it is damaged or its header lies");
         return bytes;
     }
