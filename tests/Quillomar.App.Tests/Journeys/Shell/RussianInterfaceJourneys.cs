@@ -1,4 +1,7 @@
 using Quillomar.App.Tests.Host;
+using Quillomar.Core;
+using Quillomar.Packs;
+using Quillomar.Ui;
 
 namespace Quillomar.App.Tests.Journeys.Shell;
 
@@ -24,5 +27,25 @@ public sealed class RussianInterfaceJourneys : IDisposable
 
         app.TapText("Гаммы", settleSeconds: 1);
         Assert.Equal("Гаммы", app.Title);
+    }
+
+    private static List<ZarnPacksViewsHolder> PackRows() =>
+        ZarnPacksScrollRectItemsAdapter.Instance!.View!.List.VisibleHolders.Where(r => r.View is { ActiveInHierarchy: true })
+            .OrderBy(r => r.ItemIndex).ToList();
+
+    private void OpenPacks()
+    {
+        app.TapText("ПАКИ");
+        app.Until(() => ZarnPacksScrollRectItemsAdapter.Instance is { IsReady: true } && PackRows().Count > 0, "the packs list");
+    }
+
+    [Fact]
+    public void APacksTrackCountTakesTheRussianFormOfItsNumber()
+    {
+        OpenPacks();
+        app.TapAt(PackRows()[0].View!.WorldRect.Center);
+
+        var counts = PackRows().Where(r => r.Model is { IsDirectory: false }).Select(r => RichText.Strip(r.TracksCount.Value)).ToList();
+        Assert.Equal(["2 трека  \u25CF  0м", "2 трека  \u25CF  0м"], counts);
     }
 }
