@@ -158,6 +158,9 @@ public sealed class PlayerPanelJourneys : IDisposable
     public void WhileATrackPlaysTheWaveformShowsThePlayedPart()
     {
         StartFirstTrack();
+        // The rest of the bars is in the normal colour once the whole track has arrived; on a busy machine the
+        // download may still run after the first frames.
+        app.Until(() => Player.currentTrack!.cached, "the track to be in the cache", maxFrames: 60 * 20);
         Play(3);
         var colours = Panel.Waveform.Bars.Select(b => b.Color).ToList();
         var played = colours.TakeWhile(c => c == WaveformView.ActiveColour).Count();
