@@ -165,7 +165,9 @@ public sealed class PlayerPanelJourneys : IDisposable
         var colours = Panel.Waveform.Bars.Select(b => b.Color).ToList();
         var played = colours.TakeWhile(c => c == WaveformView.ActiveColour).Count();
         var share = ClipPlayer.ChannelSecPosition(Player.streamTempoFX) / Player.timeSliderMaxValue;
-        Assert.InRange(played, (int)(share * 120) - 15, (int)(share * 120) + 2);
+        // The time slider, which the bars follow, moves once a second: they may be up to a second's bars behind.
+        var barsASecond = (int)Math.Ceiling(120 / Player.timeSliderMaxValue);
+        Assert.InRange(played, (int)(share * 120) - barsASecond - 1, (int)(share * 120) + 2);
         Assert.True(played > 0);
         Assert.All(colours.Skip(played), c => Assert.Equal(WaveformView.NormalColour, c));
         Assert.True(Panel.Waveform.Bars.Select(b => b.Node.Size.Y).Distinct().Count() > 5, "the bars follow the track's waveform");
