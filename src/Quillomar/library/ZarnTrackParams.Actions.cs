@@ -1,5 +1,7 @@
+using System.Collections;
 using Quillomar.Core;
 using Quillomar.Player;
+using Quillomar.Runtime;
 
 namespace Quillomar.Library;
 
@@ -120,8 +122,48 @@ public sealed partial class ZarnTrackParams
         Services.Loader.StartLoadingTrack(model, () => OnTrackStartLoading(model), progress => OnTrackLoadingProgress(model, progress),
             (fileName, fromCache) => OnTrackLoaded(model, fileName, fromCache), message => OnTrackLoadingError(model, message));
 
-    /// <summary>Fetches the track's chord-chart archive, then the player streams the audio into the cache.</summary>
-    public void PlayStreamingTrack(TrackButtonModel model) =>
+    /// <summary>The longest wait of a streamed press made before the content server's first answer (its probe gives up after 4 s).</summary>
+    public const float ConnectionAnswerWaitSeconds = 5;
+
+    /// <summary>
+    /// Fetches the track's chord-chart archive, then the player streams the audio into the cache. Just after start-up,
+    /// before the content server has first answered, the row waits for that answer (bounded) instead of being refused
+    /// as offline; a press on another row meanwhile wins.
+    /// </summary>
+    public void PlayStreamingTrack(TrackButtonModel model)
+    {
+        if (Services.ConnectionUnknown() && RoutineHost is { IsAlive: true } host)
+        {
+            ResetAllWaitingTracks();
+            model.waitingLoading = true;
+            streamWaits.Add(model);
+            host.StartRoutine(PlayStreamingTrackOnceConnectionKnown(model));
+            return;
+        }
+
+        StartStreamingTrackAssets(model);
+    }
+
+    private IEnumerator PlayStreamingTrackOnceConnectionKnown(TrackButtonModel model)
+    {
+        var deadline = AppTime.UnscaledTime + ConnectionAnswerWaitSeconds;
+        while (Services.ConnectionUnknown() && AppTime.UnscaledTime < deadline)
+        {
+            yield return null;
+        }
+
+        if (streamWaits.Remove(model))
+        {
+            model.waitingLoading = false;
+        }
+
+        if (Player.LastClickedStreamingTrackID == model.id)
+        {
+            StartStreamingTrackAssets(model);
+        }
+    }
+
+    private void StartStreamingTrackAssets(TrackButtonModel model) =>
         Services.Loader.StartLoadingStreamingTrackAssets(model, () => OnStartStreamingTrackAssetsLoading(model),
             () => OnStreamingTrackAssetsLoaded(model), message => OnTrackLoadingError(model, message));
 

@@ -150,6 +150,12 @@ public sealed partial class NetworkManager
     /// <summary>Probe answers that reached the main thread, counted or not (tests wait for an answer with it).</summary>
     internal long ProbeAnswersSeen { get; private set; }
 
+    /// <summary>
+    /// True from start-up until the first probe of the server has been answered (or timed out): until then the server
+    /// flag only says nothing is known yet, not that the server is away. False when no probe can be sent at all.
+    /// </summary>
+    public bool AwaitingFirstAnswer => IsAlive && ProbeAnswersSeen == 0 && lastProbeBuildError == null;
+
     /// <summary>Stops the probe loop and starts a new one (after the active address changed).</summary>
     public void RestartCheckInternetConnectionViaHttp()
     {

@@ -253,9 +253,9 @@ public sealed class PractiseDialogsJourneys : IDisposable
 
         app.TapIcon("view_agenda");
         app.TapText("Key");
-        app.Until(() => Rows().Count < 4, "the list to fold into its keys");
-        var texts = app.Texts().ToList();
-        Assert.True(new[] { "A", "D", "E", "G" }.All(texts.Contains), "one row per key: " + string.Join(", ", texts));
+        // The grouping runs off the main thread: the list is empty for a moment before the key rows come.
+        app.Until(() => new[] { "A", "D", "E", "G" }.All(app.Texts().Contains), "the list to fold into its keys");
+        Assert.Empty(Rows());
     }
 
     [Fact]
