@@ -196,6 +196,7 @@ public sealed class CoreScope : IDisposable
         CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
+        CoreServices.Desktop = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();

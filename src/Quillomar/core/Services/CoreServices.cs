@@ -38,6 +38,9 @@ public static class CoreServices
     /// <summary>Opens https and mailto links with the desktop's opener.</summary>
     public static Quillomar.Platform.Desktop.LinkOpener? Links { get; set; }
 
+    /// <summary>The desktop's answers for phone services: permissions, share, free space.</summary>
+    public static Quillomar.Platform.Desktop.DesktopServices? Desktop { get; set; }
+
     /// <summary>The HTTP client of the whole application (connect and idle timeouts, no response cache).</summary>
     public static IHttpFetcher? Http { get; set; }
 

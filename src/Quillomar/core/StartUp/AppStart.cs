@@ -40,6 +40,7 @@ public static class AppStart
         CoreServices.Archives = platform.Archives;
         CoreServices.Adverts = platform.Adverts;
         CoreServices.Links = platform.Links;
+        CoreServices.Desktop = platform.Desktop;
         platform.Online.Start();
     }
 

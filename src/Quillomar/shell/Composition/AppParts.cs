@@ -15,6 +15,7 @@ public static class AppParts
         Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,
+        ShellViews.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

@@ -23,6 +23,7 @@ internal static class AppRunState
         CoreServices.Archives = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
+        CoreServices.Desktop = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
