@@ -1,25 +1,58 @@
 using Quillomar.Content.Building;
 using Quillomar.Content.Server;
 using Quillomar.Core;
+using Quillomar.Platform.Net;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.App;
 
 /// <summary>
 /// Where the application's content comes from: the demo content built into the data folder and served on a
-/// loopback port (the default), or another server named by "--content URL", whose data assets are fetched once
-/// into the data folder. A failure leaves the application running with what it has, and says why.
+/// loopback port (the default), or another server named by "--content URL", whose data assets are kept in the
+/// data folder. Opening returns at once: the build, or the fetch, runs in the background and reports to
+/// <see cref="ContentStatus"/>. A failure leaves the application running with what it has, and says why.
 /// </summary>
 public sealed class ContentSource : IDisposable
 {
-    private static readonly string[] DataAssetNames = ["TracksLibrary", "PacksLibrary", "ChordsLibrary", "ScalesLibrary"];
+    private readonly CancellationTokenSource stop = new();
+    private ContentServer? server;
+    private ContentBuild? build;
+    private HttpFetcher? http;
+    private Task? background;
+    private string? temporaryRoot;
 
-    private readonly ContentServer? server;
-
-    private ContentSource(ContentServer? server) => this.server = server;
-
-    public static ContentSource Open(Uri? contentUrl, string dataFolder)
+    private ContentSource()
     {
-        return contentUrl == null ? OpenEmbedded(dataFolder) : OpenRemote(contentUrl, dataFolder);
+    }
+
+    /// <summary>The folder the data assets are read from.</summary>
+    public string Root { get; private set; } = "";
+
+    /// <summary>The build or fetch, finished once the content has settled (for tests and benchmarks).</summary>
+    public Task Settled => background ?? Task.CompletedTask;
+
+    /// <summary>The loopback server's base address when this source serves one.</summary>
+    public string? BaseUrl => server?.BaseUrl;
+
+    /// <summary>
+    /// Opens the content of <paramref name="contentUrl"/> (the embedded demo when none). A build of the demo
+    /// content waits for <paramref name="buildAfter"/> (the window's first frame), so it does not hold that back.
+    /// </summary>
+    public static ContentSource Open(Uri? contentUrl, string dataFolder, Task? buildAfter = null)
+    {
+        var source = new ContentSource();
+        ContentStatus.Report(new ContentProgress(ContentPhase.Preparing));
+        try
+        {
+            if (contentUrl == null) source.OpenEmbedded(dataFolder, buildAfter);
+            else source.OpenRemote(contentUrl, dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Settle(source, $"the demo content could not be served ({e.Message}); running without it");
+        }
+        PackagedResources.Root = source.Root;
+        return source;
     }
 
     /// <summary>
@@ -28,88 +61,122 @@ public sealed class ContentSource : IDisposable
     /// </summary>
     public static ContentSource Serve(string contentRoot)
     {
-        var started = Task.Run(() => ContentServer.StartAsync(contentRoot)).GetAwaiter().GetResult();
-        NetworkManager.BuiltIn = started.Settings;
+        var source = new ContentSource { Root = contentRoot };
+        source.server = Task.Run(() => ContentServer.StartAsync(contentRoot)).GetAwaiter().GetResult();
+        NetworkManager.BuiltIn = source.server.Settings;
         PackagedResources.Root = contentRoot;
-        return new ContentSource(started);
+        ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+        return source;
     }
 
-    /// <summary>The loopback server's base address when this source serves one.</summary>
-    public string? BaseUrl => server?.BaseUrl;
-
-    private static ContentSource OpenEmbedded(string dataFolder)
+    private void OpenEmbedded(string dataFolder, Task? buildAfter)
     {
-        var root = ContentLayout.DefaultRoot(dataFolder);
-        try
+        Root = ContentLayout.DefaultRoot(dataFolder);
+        if (AppFolders.ReadOnly && !ContentBuilder.IsCurrent(Root))
         {
-            // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
-            var started = Task.Run(() =>
-            {
-                return ContentServer.EnsureBuiltAndStartAsync(root, new BuildReporter());
-            }).GetAwaiter().GetResult();
-            NetworkManager.BuiltIn = started.Settings;
-            PackagedResources.Root = root;
-            return new ContentSource(started);
+            temporaryRoot = Directory.CreateTempSubdirectory("quillomar-content-").FullName;
+            Root = Path.Combine(temporaryRoot, "content");
+            Console.Error.WriteLine($"quillomar: the demo content is built in {temporaryRoot} for this session");
         }
-        catch (Exception e)
+        // One core is left to the window, so frames keep coming while every other core builds.
+        var options = new ContentBuildOptions { Parallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        build = ContentBuilder.Start(Root, new BuildReporter(), options, stop.Token, buildAfter);
+        // Off the main thread: its context is pumped by frames, which do not run while start-up waits here.
+        var root = Root;
+        var running = build;
+        server = Task.Run(() => ContentServer.StartAsync(root, build: running)).GetAwaiter().GetResult();
+        NetworkManager.BuiltIn = server.Settings;
+        background = build.Completion.ContinueWith(done =>
         {
-            Console.Error.WriteLine($"\nquillomar: the demo content could not be served ({e.Message}); running without it");
-            PackagedResources.Root = root;
-            return new ContentSource(null);
-        }
-    }
-
-    private static ContentSource OpenRemote(Uri url, string dataFolder)
-    {
-        var settings = ContentServerSettings.FromUrl(url.ToString());
-        if (settings != null) NetworkManager.BuiltIn = settings;
-        var root = Path.Combine(dataFolder, "remote-content", SafeFolderName(url.Authority));
-        var assets = new ContentLayout(root).DataAssets;
-        Directory.CreateDirectory(assets);
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        foreach (var name in DataAssetNames)
-        {
-            var target = Path.Combine(assets, name + ".bytes");
-            try
+            if (done.IsCompletedSuccessfully)
             {
-                var source = new Uri(url, ContentServerPaths.DataAssets + name + ".bytes");
-                var bytes = Task.Run(() => http.GetByteArrayAsync(source)).GetAwaiter().GetResult();
-                var part = target + ".part";
-                File.WriteAllBytes(part, bytes);
-                File.Move(part, target, overwrite: true);
+                var result = done.Result;
+                if (result.Built) Console.Error.WriteLine($"quillomar: demo content built: {result.Tracks} tracks in {result.Elapsed.TotalSeconds:0.0} s");
+                if (result.CorrectedSizes > 0) Console.Error.WriteLine($"quillomar: {result.CorrectedSizes} track sizes differed from the encoder's and were corrected");
+                ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            else if (!done.IsCanceled)
             {
-                // Keep the copy of an earlier run, if any: a server that is down must not empty the catalogue.
-                Console.Error.WriteLine($"quillomar: {name} not fetched from {url} ({e.Message})");
+                Settle(this, $"the demo content could not be built ({done.Exception!.InnerException!.Message}); running with what there is");
             }
-        }
-        PackagedResources.Root = root;
-        return new ContentSource(null);
+        }, TaskScheduler.Default);
     }
 
-    private static string? lastBuildStep;
-
-    /// <summary>A live counter on a terminal; one line per step in a log.</summary>
-    private static void ReportBuild(ContentBuildProgress p)
+    private void OpenRemote(Uri url, string dataFolder)
     {
-        if (!Console.IsErrorRedirected)
-            Console.Error.Write($"\rquillomar: building demo content: {p.Step} {p.Done}/{p.Total}    " + (p.Done == p.Total ? "\n" : ""));
-        else if (p.Step != Interlocked.Exchange(ref lastBuildStep, p.Step))
-            Console.Error.WriteLine($"quillomar: building demo content: {p.Step} ({p.Total})");
+        if (ContentServerSettings.FromUrl(url.ToString()) is { } settings) NetworkManager.BuiltIn = settings;
+        var kept = new ContentLayout(Path.Combine(dataFolder, "remote-content", SafeFolderName(url.Authority)));
+        Root = kept.Root;
+        if (AppFolders.ReadOnly)
+        {
+            if (RemoteDataAssets.AllKept(kept.DataAssets))
+            {
+                ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+                return;
+            }
+            temporaryRoot = Directory.CreateTempSubdirectory("quillomar-content-").FullName;
+            Root = temporaryRoot;
+        }
+        // With copies from an earlier run the screens read those at once; the fresh ones are for the next start.
+        var haveCopies = RemoteDataAssets.AllKept(new ContentLayout(Root).DataAssets);
+        if (haveCopies) ContentStatus.Report(new ContentProgress(ContentPhase.Ready));
+        http = new HttpFetcher(new HttpFetcherOptions { ConnectTimeout = TimeSpan.FromSeconds(5), IdleTimeout = TimeSpan.FromSeconds(10) });
+        var fetcher = http;
+        var folder = new ContentLayout(Root).DataAssets;
+        background = Task.Run(async () =>
+        {
+            var problems = await RemoteDataAssets.FetchAsync(fetcher, url, folder, stop.Token);
+            foreach (var problem in problems) Console.Error.WriteLine("quillomar: " + problem);
+            if (!haveCopies)
+            {
+                ContentStatus.Report(problems.Count == 0
+                    ? new ContentProgress(ContentPhase.Ready)
+                    : new ContentProgress(ContentPhase.Failed, Problem: problems[0]));
+            }
+        });
     }
 
-    /// <summary>Reports on the builder's own threads, so steps are printed in the order they happen.</summary>
+    private static void Settle(ContentSource source, string problem)
+    {
+        Console.Error.WriteLine("quillomar: " + problem);
+        ContentStatus.Report(new ContentProgress(ContentPhase.Failed, Problem: problem));
+    }
+
+    /// <summary>Reports on the builder's own threads: one line per step, and the counts for the screens.</summary>
     private sealed class BuildReporter : IProgress<ContentBuildProgress>
     {
-        public void Report(ContentBuildProgress value) => ReportBuild(value);
+        private string? lastStep;
+
+        public void Report(ContentBuildProgress value)
+        {
+            var phase = value.CatalogueWritten ? ContentPhase.Audio : ContentPhase.Preparing;
+            ContentStatus.Report(new ContentProgress(phase, value.Done, value.Total));
+            if (value.Step == Interlocked.Exchange(ref lastStep, value.Step)) return;
+            if (value.Step == ContentBuildProgress.Catalogue)
+                Console.Error.WriteLine($"quillomar: building the demo content ({value.Total} audio files) in the background");
+            else if (value.Step == ContentBuildProgress.Listed)
+                Console.Error.WriteLine("quillomar: the demo catalogue and pictures are ready; the audio follows");
+        }
     }
 
     private static string SafeFolderName(string authority) =>
         string.Concat(authority.Select(c => char.IsLetterOrDigit(c) || c is '.' or '-' ? c : '_'));
 
+    /// <summary>Stops a build or fetch still running (a build stops at its next file and lets go of its folder), then the server.</summary>
     public void Dispose()
     {
+        stop.Cancel();
+        build?.Dispose();
+        try
+        {
+            background?.Wait(TimeSpan.FromSeconds(15));
+        }
+        catch (AggregateException)
+        {
+            // Reported where it happened.
+        }
         if (server != null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        http?.Dispose();
+        if (temporaryRoot != null) FileCleanup.TryDelete(temporaryRoot);
     }
 }

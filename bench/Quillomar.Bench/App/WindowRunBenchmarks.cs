@@ -13,6 +13,7 @@ internal static class WindowRunBenchmarks
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(90);
     private static readonly Lazy<string> Prepared = new(Prepare);
     private static readonly Lazy<IdleRun> Idle = new(MeasureIdle);
+    private const string ContentBuilt = "content_built";
 
     /// <summary>Process start to the first frame of the main screen (its splash shown), median of a few runs.</summary>
     [Benchmark("app.start_to_main_screen_ms", "ms")]
@@ -140,6 +141,8 @@ internal static class WindowRunBenchmarks
         };
         using var run = AppRun.Start(data);
         run.WaitFor("splash_closed_ms", TimeSpan.FromMinutes(5));
+        // The audio of the demo content is built after the main screen opens: the timed runs start with all of it.
+        run.WaitFor(ContentBuilt, TimeSpan.FromMinutes(5));
         return data;
     }
 
@@ -269,6 +272,14 @@ internal static class WindowRunBenchmarks
 
         private void Read(string? line)
         {
+            if (line?.StartsWith("quillomar: demo content built", StringComparison.Ordinal) == true)
+            {
+                lock (moments)
+                {
+                    moments[ContentBuilt] = 0;
+                }
+            }
+
             var parts = line?.Split(' ');
             if (parts is ["quillomar-timing", var name, var value] && double.TryParse(value, CultureInfo.InvariantCulture, out var ms))
             {

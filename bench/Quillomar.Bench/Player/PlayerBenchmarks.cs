@@ -43,6 +43,62 @@ internal static class PlayerBenchmarks
             (run, _) => (Model(run, song.Length), null));
     }
 
+    /// <summary>
+    /// The largest distance, in frames, of a metronome click's onset from its place on the beat grid (beat k at
+    /// k × 60 / tempo seconds, to the nearest frame) over ten minutes at 173 beats per minute, rendered offline
+    /// through the player.
+    /// </summary>
+    [Benchmark("player.metronome_onset_error_frames", "frames")]
+    public static double MetronomeOnsetError()
+    {
+        var clock = new SteppedClock();
+        using var app = new PlayerApp(AudioDevice.Offline, clock, null);
+        {
+            var player = ClipPlayer.Instance;
+            clock.Advance(clock.FrameSeconds);
+            AppRuntime.Tick();
+            // The "stick" set: both clicks start on their first sample.
+            player.CurrentMetronomeClicksGroup = 2;
+            player.MetronomeVolume = 10;
+            player.MetronomeNotesLength = 4;
+            player.MetronomeNotesCount = 4;
+            ClipPlayer.MetronomeTempoTmp = 173;
+            player.MetronomeEnabled = true;
+            clock.Advance(clock.FrameSeconds);
+            AppRuntime.Tick();
+            var interval = 60.0 / 173 * AudioLib.MixRate;
+            var block = new float[AudioLib.MixRate * 2];
+            long frame = 0, worst = 0, beat = 0, quiet = 200;
+            for (var second = 0; second < 600; second++)
+            {
+                AudioLib.RenderOffline(block);
+                for (var i = 0; i < AudioLib.MixRate; i++, frame++)
+                {
+                    if (Math.Abs(block[2 * i]) <= 0.05f)
+                    {
+                        quiet++;
+                        continue;
+                    }
+
+                    if (quiet >= 200)
+                    {
+                        worst = Math.Max(worst, Math.Abs(frame - (long)Math.Round(beat * interval)));
+                        beat++;
+                    }
+
+                    quiet = 0;
+                }
+            }
+
+            if (beat < 1700)
+            {
+                throw new InvalidOperationException("only " + beat + " clicks in ten minutes");
+            }
+
+            return worst;
+        }
+    }
+
     private static TrackButtonModel Model(int run, long size) => new()
     {
         id = run + 1,
@@ -56,19 +112,8 @@ internal static class PlayerBenchmarks
     /// <summary>Median over the runs after two warm-ups; each run presses a new track over the one playing.</summary>
     private static double Measure(ContentServerSettings? server, Func<int, object?, (TrackButtonModel Model, string? File)> prepare)
     {
-        var folder = Directory.CreateTempSubdirectory("quillomar-bench-player-").FullName;
-        var audio = AudioLib.DeviceKind;
-        AudioLib.Free();
-        AppFolders.DataFolder = folder;
-        FileManager.Forget();
-        AppFolders.DefaultExternalTracksFolder = Path.Combine(folder, "music");
-        NetworkManager.BuiltIn = server ?? new ContentServerSettings();
-        ClipPlayer.OutputDevice = AudioDevice.Silent;
-        var context = SynchronizationContext.Current;
-        var session = AppRuntime.Start(new SystemClock());
-        try
+        using var app = new PlayerApp(AudioDevice.Silent, new SystemClock(), server);
         {
-            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
             var player = ClipPlayer.Instance;
             Frames(() => player.DeviceOpen, TimeSpan.FromSeconds(5));
             var times = new List<double>();
@@ -92,21 +137,6 @@ internal static class PlayerBenchmarks
 
             times.Sort();
             return times[times.Count / 2];
-        }
-        finally
-        {
-            AppRuntime.Quit();
-            AppRuntime.Tick();
-            session.Dispose();
-            SynchronizationContext.SetSynchronizationContext(context);
-            AudioLib.Free();
-            ClipPlayer.OutputDevice = null;
-            if (audio != null)
-            {
-                AudioLib.Init(AudioDevice.Silent);
-            }
-
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -151,5 +181,37 @@ internal static class PlayerBenchmarks
         using var memory = new MemoryStream();
         Mp3Encoder.Encode(samples, 2, 44100, memory, new Mp3Options(128));
         return memory.ToArray();
+    }
+
+    /// <summary>The main screen's start-up with the player on a given device, in a temporary data folder; disposing quits it.</summary>
+    private sealed class PlayerApp : IDisposable
+    {
+        private readonly string folder = Directory.CreateTempSubdirectory("quillomar-bench-player-").FullName;
+        private readonly SynchronizationContext? context = SynchronizationContext.Current;
+        private readonly RuntimeSession session;
+
+        public PlayerApp(AudioDevice device, IClock clock, ContentServerSettings? server)
+        {
+            AudioLib.Free();
+            AppFolders.DataFolder = folder;
+            AppFolders.DefaultExternalTracksFolder = Path.Combine(folder, "music");
+            AppFolders.AssetsFolder = AssetPaths.Root;
+            FileManager.Forget();
+            NetworkManager.BuiltIn = server ?? new ContentServerSettings();
+            ClipPlayer.OutputDevice = device;
+            session = AppRuntime.Start(clock);
+            SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>();
+        }
+
+        public void Dispose()
+        {
+            AppRuntime.Quit();
+            AppRuntime.Tick();
+            session.Dispose();
+            SynchronizationContext.SetSynchronizationContext(context);
+            AudioLib.Free();
+            ClipPlayer.OutputDevice = null;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

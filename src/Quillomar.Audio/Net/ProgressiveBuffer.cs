@@ -1,14 +1,23 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Quillomar.Audio.Net;
 
 /// <summary>
-/// The downloaded body, kept whole in memory so that the decoder can seek back inside it. One download
-/// thread appends; readers wait until the bytes they ask for have arrived or the download has ended.
+/// The downloaded body, kept so that the decoder can seek back inside it: the first
+/// <see cref="DefaultMemoryLimit"/> bytes in memory, the rest in a temporary file that is deleted when the
+/// buffer closes, so a long or endless body costs disk, not memory. One download thread appends; readers wait
+/// until the bytes they ask for have arrived or the download has ended.
 /// </summary>
-internal sealed class ProgressiveBuffer
+internal sealed class ProgressiveBuffer(long memoryLimit = ProgressiveBuffer.DefaultMemoryLimit)
 {
+    /// <summary>Enough for a whole track at the catalogue's bit rates; longer bodies go on in the file.</summary>
+    public const long DefaultMemoryLimit = 16L * 1024 * 1024;
+
     private const int ChunkSize = 64 * 1024;
     private readonly List<byte[]> chunks = [];
     private readonly object gate = new();
+    private readonly long memoryLimit = Math.Max(ChunkSize, memoryLimit / ChunkSize * ChunkSize);
+    private SafeFileHandle? spill;
     private long length;
     // Read without the lock by the decoder's readiness check.
     private volatile bool ended;
@@ -19,11 +28,20 @@ internal sealed class ProgressiveBuffer
 
     public bool Ended => ended;
 
+    /// <summary>Bytes held in memory (the rest is in the temporary file).</summary>
+    public long BytesInMemory
+    {
+        get { lock (gate) return (long)chunks.Count * ChunkSize; }
+    }
+
+    /// <summary>Adds downloaded bytes; throws <see cref="IOException"/> when the temporary file cannot take them.</summary>
     public void Append(ReadOnlySpan<byte> data)
     {
         lock (gate)
         {
-            while (!data.IsEmpty)
+            if (closed)
+                return;
+            while (!data.IsEmpty && length < memoryLimit)
             {
                 var offset = (int)(length % ChunkSize);
                 if (offset == 0)
@@ -32,6 +50,13 @@ internal sealed class ProgressiveBuffer
                 data[..count].CopyTo(chunks[^1].AsSpan(offset));
                 Interlocked.Add(ref length, count);
                 data = data[count..];
+            }
+            if (!data.IsEmpty)
+            {
+                spill ??= File.OpenHandle(Path.Combine(Path.GetTempPath(), "quillomar-stream-" + Guid.NewGuid().ToString("N") + ".part"),
+                    FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, FileOptions.DeleteOnClose);
+                RandomAccess.Write(spill, data, length - memoryLimit);
+                Interlocked.Add(ref length, data.Length);
             }
             Monitor.PulseAll(gate);
         }
@@ -47,12 +72,14 @@ internal sealed class ProgressiveBuffer
         }
     }
 
-    /// <summary>Wakes and refuses every reader: the stream is being freed.</summary>
+    /// <summary>Wakes and refuses every reader and removes the temporary file: the stream is being freed.</summary>
     public void Close()
     {
         lock (gate)
         {
             closed = ended = true;
+            spill?.Dispose();
+            spill = null;
             Monitor.PulseAll(gate);
         }
     }
@@ -70,7 +97,7 @@ internal sealed class ProgressiveBuffer
             if (closed || position >= length)
                 return 0;
             var total = 0;
-            while (total < into.Length && position < length)
+            while (total < into.Length && position < length && position < memoryLimit)
             {
                 var chunk = chunks[(int)(position / ChunkSize)];
                 var offset = (int)(position % ChunkSize);
@@ -78,6 +105,11 @@ internal sealed class ProgressiveBuffer
                 chunk.AsSpan(offset, count).CopyTo(into[total..]);
                 total += count;
                 position += count;
+            }
+            if (total < into.Length && position < length && spill != null)
+            {
+                var count = (int)Math.Min(into.Length - total, length - position);
+                total += RandomAccess.Read(spill, into.Slice(total, count), position - memoryLimit);
             }
             return total;
         }

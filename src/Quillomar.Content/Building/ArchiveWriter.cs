@@ -18,6 +18,6 @@ public static class ArchiveWriter
             using var stream = entry.Open();
             stream.Write(content);
         }
-        TrackBuilder.WriteAtomically(path, memory.ToArray());
+        ContentFiles.WriteAtomically(path, memory.ToArray());
     }
 }

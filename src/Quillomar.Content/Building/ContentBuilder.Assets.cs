@@ -13,28 +13,28 @@ public static partial class ContentBuilder
     /// <summary>Banner group of the packs whose price is 0.</summary>
     public const string FreeGroup = "Free";
 
-    private static void WritePictures(ContentLayout layout, CatalogueSources sources, TextRasterizer? font)
+    internal static void WritePictures(ContentLayout layout, CatalogueSources sources, TextRasterizer? font, ParallelOptions parallel)
     {
         var charts = sources.Tracks.Where(t => t.ChartImage).ToList();
-        Parallel.ForEach(charts, track =>
+        Parallel.ForEach(charts, parallel, track =>
         {
             string chartName = ClipNames.ChartName(track.ClipName);
             string keyText = NoteNames.Flats[(int)Enum.Parse<Track.TrackKey>(track.Key)] + " " + track.Mode;
             var png = PngWriter.Encode(ChordChartPainter.Paint(track, keyText, font));
             ArchiveWriter.WriteSingleEntry(Path.Combine(layout.ChartArchives, ClipNames.ChartArchive(chartName)), chartName.ToLowerInvariant() + ".png", png);
         });
-        foreach (var pack in sources.Packs)
+        Parallel.ForEach(sources.Packs, parallel, pack =>
         {
             var colour = Rgba.Parse(pack.Color);
             WritePng(layout, PackPictureName(pack, false), PackPicturePainter.Large(pack.Name, pack.Style, colour, pack.Id, font));
             WritePng(layout, PackPictureName(pack, true), PackPicturePainter.Small(pack.Name, colour, pack.Id, font));
-        }
-        foreach (var (style, colour) in BannerGroups(sources))
+        });
+        Parallel.ForEach(BannerGroups(sources), parallel, group =>
         {
-            WritePng(layout, BannerName(style, false), PackPicturePainter.Banner(style, colour, 720, 160, font));
-            WritePng(layout, BannerName(style, true), PackPicturePainter.Banner(style, colour, 240, 80, font));
-        }
-        Parallel.For(0, 12 * 7, i =>
+            WritePng(layout, BannerName(group.Style, false), PackPicturePainter.Banner(group.Style, group.Colour, 720, 160, font));
+            WritePng(layout, BannerName(group.Style, true), PackPicturePainter.Banner(group.Style, group.Colour, 240, 80, font));
+        });
+        Parallel.For(0, 12 * 7, parallel, i =>
         {
             int key = i / 7, mode = i % 7;
             string title = NoteNames.Flats[key] + " " + (Track.TrackMode)mode;
@@ -49,7 +49,7 @@ public static partial class ContentBuilder
     }
 
     private static void WritePng(ContentLayout layout, string name, RgbaCanvas canvas) =>
-        TrackBuilder.WriteAtomically(Path.Combine(layout.Pictures, name), PngWriter.Encode(canvas));
+        ContentFiles.WriteAtomically(Path.Combine(layout.Pictures, name), PngWriter.Encode(canvas));
 
     private static string Slug(string text) => new(text.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_').ToArray());
 
@@ -57,7 +57,16 @@ public static partial class ContentBuilder
     private static string BannerName(string style, bool mini) => $"banner_{Slug(style)}{(mini ? "_mini" : "")}.png";
     private static string ScalePictureName(int key, int mode) => $"scale_{(Track.TrackKey)key}_{(Track.TrackMode)mode}.png";
 
-    private static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks)
+    /// <summary>The chord library, checked; built apart so that it can be made while the audio is planned.</summary>
+    internal static List<Chord> BuildChords()
+    {
+        var chords = ChordDatabase.Build();
+        var problems = ChordValidator.Validate(chords);
+        if (problems.Count > 0) throw new InvalidDataException("The chord library has problems:\n" + string.Join("\n", problems.Take(20)));
+        return chords;
+    }
+
+    internal static void WriteDataAssets(ContentLayout layout, CatalogueSources sources, List<Track> tracks, List<Chord> chords)
     {
         WriteBlob(layout, TracksLibrary.DefaultBlobName, tracks);
         var packs = new PacksLibraryData
@@ -79,9 +88,6 @@ public static partial class ContentBuilder
             }).ToList(),
         };
         WriteBlob(layout, PacksLibrary.DefaultBlobName, packs);
-        var chords = ChordDatabase.Build();
-        var problems = ChordValidator.Validate(chords);
-        if (problems.Count > 0) throw new InvalidDataException("The chord library has problems:\n" + string.Join("\n", problems.Take(20)));
         WriteBlob(layout, ChordsLibrary.DefaultBlobName, chords);
         var scales = (from key in Enumerable.Range(0, 12)
                       from mode in Enumerable.Range(0, 7)
@@ -90,5 +96,5 @@ public static partial class ContentBuilder
     }
 
     private static void WriteBlob<T>(ContentLayout layout, string name, T value) =>
-        TrackBuilder.WriteAtomically(layout.DataAsset(name), MessagePackSerializer.Serialize(value, MessagePackSerializerOptions.Standard));
+        ContentFiles.WriteAtomically(layout.DataAsset(name), MessagePackSerializer.Serialize(value, MessagePackSerializerOptions.Standard));
 }

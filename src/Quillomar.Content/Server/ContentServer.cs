@@ -39,6 +39,7 @@ public sealed class ContentServer : IAsyncDisposable
         AssetBundlesFolder = ContentServerPaths.AssetBundles,
         SdfFontsBundlesFolder = ContentServerPaths.Fonts,
         RemoteConfigPath = ContentServerPaths.RemoteConfig,
+        Pinned = true,
     };
 
     private ContentServer(WebApplication app, string hostAddress)
@@ -48,8 +49,15 @@ public sealed class ContentServer : IAsyncDisposable
         BaseUrl = "http://" + hostAddress;
     }
 
-    /// <summary>Starts serving <paramref name="contentDir"/> on a loopback port (0 picks a free one). The folder is not built here.</summary>
-    public static async Task<ContentServer> StartAsync(string contentDir, int port = 0, CancellationToken cancellationToken = default)
+    /// <summary>Longest wait of a request for an audio file that a running build has still to make.</summary>
+    public static TimeSpan BuildWait { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Starts serving <paramref name="contentDir"/> on a loopback port (0 picks a free one). The folder is not
+    /// built here; while <paramref name="build"/> runs, a request for an audio file it has still to make moves
+    /// that file to the front and is answered once it is written.
+    /// </summary>
+    public static async Task<ContentServer> StartAsync(string contentDir, int port = 0, CancellationToken cancellationToken = default, ContentBuild? build = null)
     {
         var layout = new ContentLayout(contentDir);
         var builder = WebApplication.CreateSlimBuilder();
@@ -61,30 +69,36 @@ public sealed class ContentServer : IAsyncDisposable
         });
         var app = builder.Build();
         string? hostAddress = null;
-        MapRoutes(app, layout, () => hostAddress!);
+        MapRoutes(app, layout, () => hostAddress!, build);
         await app.StartAsync(cancellationToken);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         hostAddress = "127.0.0.1:" + new Uri(bound).Port;
         return new ContentServer(app, hostAddress);
     }
 
-    /// <summary>
-    /// Builds the demo content on a worker thread when it is missing or out of date, then serves it: what the
-    /// desktop host does at start-up for the built-in server.
-    /// </summary>
-    public static async Task<ContentServer> EnsureBuiltAndStartAsync(string contentDir, IProgress<ContentBuildProgress>? progress = null,
-        int port = 0, CancellationToken cancellationToken = default)
-    {
-        await Task.Run(() => ContentBuilder.EnsureBuilt(contentDir, progress), cancellationToken);
-        return await StartAsync(contentDir, port, cancellationToken);
-    }
-
-    private static void MapRoutes(WebApplication app, ContentLayout layout, Func<string> hostAddress)
+    private static void MapRoutes(WebApplication app, ContentLayout layout, Func<string> hostAddress, ContentBuild? build)
     {
         string[] getOrHead = [HttpMethods.Get, HttpMethods.Head];
         app.MapMethods(ContentServerPaths.Probe, getOrHead, () => Results.Text("ok\n", "text/plain"));
         app.MapMethods(ContentServerPaths.RemoteConfig, getOrHead, () => Results.Text(RemoteConfigJson.Document(hostAddress()), "application/json"));
-        MapFolder(app, ContentServerPaths.AssetBundles + "trim_silenced/{name}", layout.Audio, "audio/mpeg");
+        app.MapMethods(ContentServerPaths.AssetBundles + "trim_silenced/{name}", getOrHead, async (string name, CancellationToken aborted) =>
+        {
+            var path = SafeFileName.Resolve(layout.Audio, name);
+            if (path is null && build is { Completion.IsCompleted: false } && SafeFileName.IsSafe(name))
+            {
+                using var wait = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+                wait.CancelAfter(BuildWait);
+                try
+                {
+                    if (await build.RequestAudioAsync(name, wait.Token)) path = SafeFileName.Resolve(layout.Audio, name);
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException or InvalidDataException)
+                {
+                    // Not made in time, or the build stopped: not found, as for any file that is not there.
+                }
+            }
+            return path is null ? Results.NotFound() : Results.File(path, "audio/mpeg", enableRangeProcessing: true);
+        });
         MapFolder(app, ContentServerPaths.AssetBundles + "track_images/{name}", layout.ChartArchives, "application/zip");
         MapFolder(app, ContentServerPaths.Fonts + "{name}", layout.FontArchives, "application/zip");
         MapFolder(app, ContentServerPaths.Pictures + "{name}", layout.Pictures, "image/png");

@@ -1,7 +1,7 @@
 namespace Quillomar.Content.Synthesis;
 
 /// <summary>Planar stereo float audio at <see cref="SampleRate"/>.</summary>
-public sealed class StereoPcm(float[] left, float[] right)
+public sealed class StereoPcm(float[] left, float[] right) : IMixTarget
 {
     public const int SampleRate = 44100;
 
@@ -11,6 +11,10 @@ public sealed class StereoPcm(float[] left, float[] right)
     public double Seconds => (double)Frames / SampleRate;
 
     public static StereoPcm Silence(int frames) => new(new float[frames], new float[frames]);
+
+    public int TrackFrames => Frames;
+
+    public (float[] Left, float[] Right, int Origin) Reserve(int from, int to) => (Left, Right, 0);
 
     /// <summary>Scales both channels so the louder peak sits at <paramref name="target"/>.</summary>
     public void Normalize(float target)

@@ -15,19 +15,18 @@ public static class ToneWriter
     public static double MidiToHz(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
     /// <summary>Adds one note; it starts at frame <paramref name="start"/> and lasts <paramref name="length"/> frames plus its release.</summary>
-    public static void AddNote(StereoPcm pcm, Wavetable table, int midi, int start, int length, float gain, float pan, Envelope env)
+    public static void AddNote(IMixTarget pcm, Wavetable table, int midi, int start, int length, float gain, float pan, Envelope env)
     {
         const float sr = StereoPcm.SampleRate;
         int attack = Math.Max(1, (int)(env.Attack * sr));
         int release = Math.Max(1, (int)(env.Release * sr));
-        int end = Math.Min(pcm.Frames, start + length + release);
+        int end = Math.Min(pcm.TrackFrames, start + length + release);
         if (start < 0 || start >= end) return;
         float decay = (float)Math.Exp(-1.0 / (env.DecayTau * sr));
         double step = MidiToHz(midi) * Wavetable.Size / sr;
         float gl = gain * (1f - pan) , gr = gain * (1f + pan);
         var samples = table.Samples;
-        var left = pcm.Left;
-        var right = pcm.Right;
+        var (left, right, origin) = pcm.Reserve(start, end);
         double phase = 0;
         float level = 1f;
         for (int i = start; i < end; i++)
@@ -36,8 +35,8 @@ public static class ToneWriter
             float a = n < attack ? (float)n / attack : 1f;
             float r = n < length ? 1f : 1f - (float)(n - length) / release;
             float v = samples[(int)phase & Wavetable.Mask] * level * a * r;
-            left[i] += v * gl;
-            right[i] += v * gr;
+            left[i - origin] += v * gl;
+            right[i - origin] += v * gr;
             level *= decay;
             phase += step;
             if (phase >= Wavetable.Size) phase -= Wavetable.Size;
@@ -45,15 +44,18 @@ public static class ToneWriter
     }
 
     /// <summary>Adds a drum sample at a frame.</summary>
-    public static void AddSample(StereoPcm pcm, float[] sample, int start, float gain, float pan)
+    public static void AddSample(IMixTarget pcm, float[] sample, int start, float gain, float pan)
     {
-        int end = Math.Min(pcm.Frames, start + sample.Length);
+        int end = Math.Min(pcm.TrackFrames, start + sample.Length);
+        int from = Math.Max(0, start);
+        if (from >= end) return;
         float gl = gain * (1f - pan), gr = gain * (1f + pan);
-        for (int i = Math.Max(0, start); i < end; i++)
+        var (left, right, origin) = pcm.Reserve(from, end);
+        for (int i = from; i < end; i++)
         {
             float v = sample[i - start];
-            pcm.Left[i] += v * gl;
-            pcm.Right[i] += v * gr;
+            left[i - origin] += v * gl;
+            right[i - origin] += v * gr;
         }
     }
 }

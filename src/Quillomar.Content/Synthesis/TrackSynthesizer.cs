@@ -13,17 +13,46 @@ public static class TrackSynthesizer
 
     private const float KickGain = 0.8f, SnareGain = 0.45f, HatGain = 0.22f, BassGain = 0.55f, ChordGain = 0.13f;
 
+    /// <summary>The louder channel's peak after normalising.</summary>
+    public const float NormalPeak = 0.89f;
+
+    /// <summary>Frames of the rendered track: the music and its ring-out.</summary>
+    public static int Frames(Arrangement arrangement) => (int)Math.Ceiling((arrangement.MusicSeconds + TailSeconds) * StereoPcm.SampleRate);
+
     /// <summary>Renders the whole track; the result is normalised.</summary>
     public static StereoPcm Render(Arrangement arrangement, GrooveFamily family, uint seed)
     {
+        var pcm = StereoPcm.Silence(Frames(arrangement));
+        RenderBars(pcm, arrangement, family, seed, null);
+        pcm.Normalize(NormalPeak);
+        return pcm;
+    }
+
+    /// <summary>
+    /// Renders the track a few seconds at a time, not normalised, handing each finished stretch to
+    /// <paramref name="sink"/> in order; the same samples as <see cref="Render"/> before its normalising.
+    /// Memory stays at a few seconds of audio however long the track is.
+    /// </summary>
+    public static void RenderStreaming(Arrangement arrangement, GrooveFamily family, uint seed, PcmSink sink)
+    {
+        var window = new PcmWindow(Frames(arrangement));
+        // A bar writes nothing before its own first frame, so everything before it is final.
+        RenderBars(window, arrangement, family, seed, firstFrame => window.Release(firstFrame, sink));
+        window.Release(window.TrackFrames, sink);
+    }
+
+    /// <summary>The gain that <see cref="Render"/> applies to reach <see cref="NormalPeak"/> from a raw peak.</summary>
+    public static float NormalGain(float rawPeak) => rawPeak > 0f ? NormalPeak / rawPeak : 1f;
+
+    private static void RenderBars(IMixTarget pcm, Arrangement arrangement, GrooveFamily family, uint seed, Action<int>? barStarts)
+    {
         var groove = Grooves.For(family);
-        int frames = (int)Math.Ceiling((arrangement.MusicSeconds + TailSeconds) * StereoPcm.SampleRate);
-        var pcm = StereoPcm.Silence(frames);
         var keys = groove.Style == CompStyle.Power ? Wavetable.Drive : Wavetable.Keys(groove.Brightness);
         var noise = new Noise(seed);
         for (int bar = 0; bar < arrangement.Bars; bar++)
         {
             var context = new BarContext(arrangement, groove, bar);
+            barStarts?.Invoke(context.FrameAtStep(0));
             if (bar == arrangement.Bars - 1)
             {
                 RenderEnding(pcm, context, keys);
@@ -33,8 +62,6 @@ public static class TrackSynthesizer
             RenderBass(pcm, context);
             RenderComp(pcm, context, keys);
         }
-        pcm.Normalize(0.89f);
-        return pcm;
     }
 
     /// <summary>MIDI note of a chord root in the bass register (E2 to D#3).</summary>
@@ -42,7 +69,7 @@ public static class TrackSynthesizer
 
     private static int ChordBaseMidi(int pitchClass) => 55 + ((pitchClass - 7) % 12 + 12) % 12;
 
-    private static void RenderEnding(StereoPcm pcm, BarContext bar, Wavetable keys)
+    private static void RenderEnding(IMixTarget pcm, BarContext bar, Wavetable keys)
     {
         var chord = bar.Arrangement.ChordAt(bar.FirstBeat).Chord;
         int start = bar.FrameAtStep(0);
@@ -54,7 +81,7 @@ public static class TrackSynthesizer
             ToneWriter.AddNote(pcm, keys, midi, start, length, ChordGain, -0.2f, Envelope.Pad);
     }
 
-    private static void RenderDrums(StereoPcm pcm, BarContext bar, ref Noise noise, bool fill)
+    private static void RenderDrums(IMixTarget pcm, BarContext bar, ref Noise noise, bool fill)
     {
         var g = bar.Groove;
         var kit = DrumKit.Shared;
@@ -71,7 +98,7 @@ public static class TrackSynthesizer
         }
     }
 
-    private static void RenderBass(StereoPcm pcm, BarContext bar)
+    private static void RenderBass(IMixTarget pcm, BarContext bar)
     {
         foreach (var (step, length, note, velocity) in bar.AlignToChanges(bar.Groove.Bass.Select(h => (h.Step, h.Length, h.Note, h.Velocity))))
         {
@@ -104,7 +131,7 @@ public static class TrackSynthesizer
         return target - 1 >= 40 ? target - 1 : target + 1;
     }
 
-    private static void RenderComp(StereoPcm pcm, BarContext bar, Wavetable keys)
+    private static void RenderComp(IMixTarget pcm, BarContext bar, Wavetable keys)
     {
         var g = bar.Groove;
         var env = g.Style switch { CompStyle.Pad => Envelope.Pad, CompStyle.Arpeggio => Envelope.Pluck, _ => Envelope.Stab };

@@ -11,8 +11,10 @@ namespace Quillomar.Desktop.Host;
 internal static class Composition
 {
     /// <summary>Hands the command line to the application and opens its content; runs on the main thread before any
-    /// screen. The result keeps the content server running until it is disposed.</summary>
-    public static IDisposable Configure(LaunchOptions options) => AppComposition.Configure(options);
+    /// screen. The result keeps the content server running until it is disposed. A build of the demo content
+    /// waits for the window's first frame.</summary>
+    public static IDisposable Configure(LaunchOptions options) =>
+        AppComposition.Configure(options, folder => ContentSource.Open(options.ContentUrl, folder, HostLifecycle.FirstFrameDrawn));
 
     /// <summary>Registers every screen; called on the main thread once the runtime and the window exist.</summary>
     public static void RegisterScreens(LaunchOptions options) => firstScreen = AppComposition.RegisterScreens();

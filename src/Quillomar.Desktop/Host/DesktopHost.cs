@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quillomar.Core;
 using Quillomar.Runtime;
 
 namespace Quillomar.Desktop.Host;
@@ -18,6 +19,10 @@ internal static class DesktopHost
             return Failed;
         }
         LaunchOptions.Current = options;
+        if (options.DataDir != null) AppFolders.DataFolder = options.DataDir;
+        // Before anything else touches it: a folder that cannot be used, or one another instance holds, ends the run here.
+        using var dataFolder = DataFolderSession.Open(AppFolders.DataFolder);
+        if (dataFolder == null) return Failed;
         using var session = AppRuntime.Start(new SystemClock());
         using var content = Composition.Configure(options);
         using var audio = AudioOutputSession.Open(options);

@@ -9,7 +9,12 @@ namespace Quillomar.Desktop.Host;
 /// </summary>
 internal sealed class HostLifecycle(int? frameLimit)
 {
+    private static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Ends once the window has shown its first frame: heavy background work waits for it.</summary>
+    public static Task FirstFrameDrawn => FirstFrame.Task;
 
     /// <summary>One runtime frame; false once the application has quit and the window should close.</summary>
     public bool RunFrame() => AppRuntime.Tick();
@@ -39,6 +44,7 @@ internal sealed class HostLifecycle(int? frameLimit)
     public bool FrameDrawn()
     {
         FramesDrawn++;
+        FirstFrame.TrySetResult();
         if (frameLimit is { } limit && FramesDrawn == limit)
         {
             AppRuntime.Quit();

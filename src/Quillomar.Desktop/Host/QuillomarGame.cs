@@ -52,6 +52,11 @@ internal sealed class QuillomarGame : Game
         Window.Title = "Quillomar";
         drawer.Initialize(GraphicsDevice, Window);
         Composition.RegisterScreens(options);
+        // A run ended by a signal or by closing the window: the dump shows the screen before its objects go.
+        AppRuntime.Quitting += () =>
+        {
+            if (!uiDumped) SaveUiDump();
+        };
         Screens.Load(Composition.FirstScreen(options));
     }
 
@@ -105,7 +110,6 @@ internal sealed class QuillomarGame : Game
             drawer.Draw(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight);
             SaveScreenshot();
         }
-        if (!uiDumped) SaveUiDump();
         HostLifecycle.WindowClosing();
         base.OnExiting(sender, args);
     }

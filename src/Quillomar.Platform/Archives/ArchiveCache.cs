@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Quillomar.Platform.Net;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Platform.Archives;
 
@@ -103,7 +104,7 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
         }
         finally
         {
-            TryDelete(temp);
+            FileCleanup.TryDelete(temp);
         }
     }
 
@@ -114,20 +115,9 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
         Directory.CreateDirectory(folder);
         File.Move(temp, path, overwrite: true);
         foreach (var other in Directory.EnumerateFiles(folder, "*.zip"))
-            if (!string.Equals(other, path, StringComparison.Ordinal)) TryDelete(other);
+            if (!string.Equals(other, path, StringComparison.Ordinal)) FileCleanup.TryDelete(other);
     }
 
     /// <summary>Removes one cached version.</summary>
-    public void Evict(string name, uint version) => TryDelete(PathOf(name, version));
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Evict(string name, uint version) => FileCleanup.TryDelete(PathOf(name, version));
 }

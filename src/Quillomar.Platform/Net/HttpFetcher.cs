@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Platform.Net;
 
@@ -112,7 +113,7 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
             outcome = new FetchResult(FetchState.Error, response.StatusCode, ErrorMessage: "cannot write " + path + ": " + e.Message);
         }
         if (outcome is null) return Finished(response, []);
-        TryDelete(path);
+        FileCleanup.TryDelete(path);
         return outcome;
     }
 
@@ -183,17 +184,6 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         }
         if (e is OperationCanceledException) return (FetchState.TimedOut, "the server did not answer in time");
         return (FetchState.Error, e.Message);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 
     public void Dispose() => client.Dispose();

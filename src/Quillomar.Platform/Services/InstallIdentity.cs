@@ -1,3 +1,5 @@
+using Quillomar.Platform.Storage;
+
 namespace Quillomar.Platform.Services;
 
 /// <summary>
@@ -21,9 +23,7 @@ public static class InstallIdentity
             }
             Directory.CreateDirectory(dataFolder);
             var id = Guid.NewGuid().ToString("N");
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(id));
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Platform.Services;
 
@@ -134,7 +135,7 @@ public sealed class PushMessaging : IDisposable
             Reject(claimed, e);
             return false;
         }
-        TryDelete(claimed);
+        FileCleanup.TryDelete(claimed);
         bool subscribed;
         lock (topicsGate) subscribed = message.Topic is null || topics.Contains(message.Topic);
         if (!subscribed) return false;
@@ -165,7 +166,7 @@ public sealed class PushMessaging : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(claimed);
+            FileCleanup.TryDelete(claimed);
         }
         Faulted?.Invoke(new PlatformFault("PushMessaging ProcessFile", Path.GetFileName(claimed) + " is not a valid message", error));
     }
@@ -184,17 +185,6 @@ public sealed class PushMessaging : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 

@@ -16,6 +16,16 @@ public interface ISaveFileSteps
     void Replace(string from, string to);
 
     void Delete(string path);
+
+    /// <summary>Whether a folder stands where the file should be.</summary>
+    bool IsFolder(string path) => Directory.Exists(path);
+
+    /// <summary>Moves a file, or a folder in its place, to <paramref name="to"/> (which does not exist).</summary>
+    void MoveAside(string path, string to)
+    {
+        if (Directory.Exists(path)) Directory.Move(path, to);
+        else File.Move(path, to, overwrite: false);
+    }
 }
 
 /// <summary>The real steps: fsync before rename, so a finished temporary file survives a power cut.</summary>

@@ -19,32 +19,32 @@ public static class InstallSecret
         var folder = Path.GetDirectoryName(Path.GetFullPath(keyFilePath));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var secret = RandomNumberGenerator.GetString(Alphabet, Length);
-        var temp = keyFilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        DurableFileSteps.Instance.WriteDurable(temp, Encoding.ASCII.GetBytes(secret));
-        try
-        {
-            // No overwrite: when two processes race, the first file wins and both use it.
-            File.Move(temp, keyFilePath, overwrite: false);
-            return secret;
-        }
-        catch (IOException) when (File.Exists(keyFilePath))
-        {
-            File.Delete(temp);
-            return Read(keyFilePath);
-        }
+        // No overwrite: when two processes race, the first file wins and both use it.
+        return AtomicFile.Write(keyFilePath, Encoding.ASCII.GetBytes(secret), overwrite: false) ? secret : Read(keyFilePath);
     }
 
+    /// <summary>Opens the file for reading only, so a key the user made read-only (or a read-only folder) still works.</summary>
     private static string Read(string keyFilePath)
     {
-        if (!OperatingSystem.IsWindows())
-        {
-            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
-                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
-            if ((File.GetUnixFileMode(keyFilePath) & others) != 0)
-                File.SetUnixFileMode(keyFilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        if (!OperatingSystem.IsWindows()) TightenPermissions(keyFilePath);
         var secret = File.ReadAllText(keyFilePath, Encoding.ASCII).Trim();
         if (secret.Length == 0) throw new InvalidDataException("the key file " + keyFilePath + " is empty");
         return secret;
+    }
+
+    /// <summary>Takes group and other access away where it can; where it cannot, the key is still used.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void TightenPermissions(string keyFilePath)
+    {
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        try
+        {
+            var mode = File.GetUnixFileMode(keyFilePath);
+            if ((mode & others) != 0) File.SetUnixFileMode(keyFilePath, mode & ~others);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }

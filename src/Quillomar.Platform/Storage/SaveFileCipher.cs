@@ -8,6 +8,8 @@ namespace Quillomar.Platform.Storage;
 /// Seals the save text with AES-GCM under a PBKDF2-SHA256 key. GCM's tag makes a damaged file or a wrong
 /// password fail loudly instead of decrypting to garbage.
 /// Layout: "QSV1", rounds (int32 LE), salt (16), nonce (12), tag (16), ciphertext.
+/// The round count in the header is checked against this store's own count before anything is derived: the
+/// header is not authenticated until the key exists, so a file must not choose how long its key takes to derive.
 /// </summary>
 internal sealed class SaveFileCipher
 {
@@ -17,16 +19,15 @@ internal sealed class SaveFileCipher
     private const int MinRounds = 1_000, MaxRounds = 10_000_000;
 
     private readonly string password;
-    private readonly int roundsForNewFiles;
+    private readonly int storeRounds;
     // The key is derived once per salt: a save on every pause must not pay for PBKDF2 again.
     private byte[]? salt;
-    private int rounds;
     private byte[]? key;
 
-    public SaveFileCipher(string password, int roundsForNewFiles)
+    public SaveFileCipher(string password, int rounds)
     {
         this.password = password;
-        this.roundsForNewFiles = Math.Clamp(roundsForNewFiles, MinRounds, MaxRounds);
+        storeRounds = Math.Clamp(rounds, MinRounds, MaxRounds);
     }
 
     public byte[] Seal(ReadOnlySpan<byte> plain)
@@ -34,12 +35,11 @@ internal sealed class SaveFileCipher
         if (key is null || salt is null)
         {
             salt = RandomNumberGenerator.GetBytes(SaltSize);
-            rounds = roundsForNewFiles;
-            key = Derive(salt, rounds);
+            key = Derive(salt);
         }
         var output = new byte[HeaderSize + NonceSize + TagSize + plain.Length];
         Magic.CopyTo(output);
-        BinaryPrimitives.WriteInt32LittleEndian(output.AsSpan(4), rounds);
+        BinaryPrimitives.WriteInt32LittleEndian(output.AsSpan(4), storeRounds);
         salt.CopyTo(output.AsSpan(8));
         var nonce = output.AsSpan(HeaderSize, NonceSize);
         RandomNumberGenerator.Fill(nonce);
@@ -56,12 +56,10 @@ internal sealed class SaveFileCipher
         if (sealedBytes.Length < HeaderSize + NonceSize + TagSize || !sealedBytes[..4].SequenceEqual(Magic))
             throw new InvalidDataException("not a save file of this application");
         int fileRounds = BinaryPrimitives.ReadInt32LittleEndian(sealedBytes[4..]);
-        if (fileRounds is < MinRounds or > MaxRounds)
-            throw new InvalidDataException("save file header is damaged");
+        if (fileRounds != storeRounds)
+            throw new InvalidDataException($"the save file names {fileRounds} key-derivation rounds, not the {storeRounds} this store uses");
         var fileSalt = sealedBytes.Slice(8, SaltSize);
-        var fileKey = key is not null && salt is not null && rounds == fileRounds && fileSalt.SequenceEqual(salt)
-            ? key
-            : Derive(fileSalt.ToArray(), fileRounds);
+        var fileKey = key is not null && salt is not null && fileSalt.SequenceEqual(salt) ? key : Derive(fileSalt.ToArray());
         var plain = new byte[sealedBytes.Length - HeaderSize - NonceSize - TagSize];
         try
         {
@@ -75,11 +73,10 @@ internal sealed class SaveFileCipher
         }
         // Keep this file's key so the next save reuses it.
         salt = fileSalt.ToArray();
-        rounds = fileRounds;
         key = fileKey;
         return plain;
     }
 
-    private byte[] Derive(byte[] saltBytes, int roundCount) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), saltBytes, roundCount, HashAlgorithmName.SHA256, KeySize);
+    private byte[] Derive(byte[] saltBytes) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), saltBytes, storeRounds, HashAlgorithmName.SHA256, KeySize);
 }

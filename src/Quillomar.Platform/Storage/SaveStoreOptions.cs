@@ -24,7 +24,7 @@ public sealed class SaveStoreOptions
     /// </summary>
     public JsonSerializerOptions? Json { get; init; }
 
-    /// <summary>PBKDF2 rounds for newly written files; a file records its own count.</summary>
+    /// <summary>PBKDF2 rounds of every file this store writes and reads; a file naming another count is unreadable.</summary>
     public int KeyDerivationRounds { get; init; } = 120_000;
 
     /// <summary>File steps; tests replace them to interrupt a write.</summary>

@@ -4,8 +4,9 @@ namespace Quillomar.Ui;
 
 /// <summary>
 /// Parses the rich-text subset: &lt;b&gt;…&lt;/b&gt;, &lt;color=#RRGGBB[AA]&gt;…&lt;/color&gt;,
-/// &lt;size=N&gt; or &lt;size=N%&gt;…&lt;/size&gt;, &lt;voffset=Nem&gt;…&lt;/voffset&gt; (raised by N ems) and
-/// &lt;br&gt; (as well as "\n"). Anything else, including malformed or unmatched tags, stays as literal text.
+/// &lt;size=N&gt; or &lt;size=N%&gt;…&lt;/size&gt;, &lt;voffset=Nem&gt;…&lt;/voffset&gt; (raised by N ems),
+/// &lt;br&gt; (as well as "\n") and &lt;lt&gt; for a literal "&lt;". Anything else, including malformed or
+/// unmatched tags, stays as literal text.
 /// </summary>
 public static class RichText
 {
@@ -35,6 +36,13 @@ public static class RichText
         (parser ??= new Parser()).Run(text, bold, runs);
     }
 
+    /// <summary>
+    /// Text from outside (catalogue names, server messages) made safe to put into rich text: every "&lt;" becomes
+    /// the literal tag, so nothing in it is read as markup.
+    /// </summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) ? string.Empty : text.Contains('<') ? text.Replace("<", "<lt>", StringComparison.Ordinal) : text;
+
     /// <summary>Text without any tag of the subset (what a person reads).</summary>
     public static string Strip(string text) => string.Concat(Parse(text, false).Select(r => r.Text));
 
@@ -61,9 +69,9 @@ public static class RichText
                 if (text[i] == '<')
                 {
                     var close = text.IndexOf('>', i + 1);
-                    if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1), out var isBreak))
+                    if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1), out var literal))
                     {
-                        if (isBreak) current.Append('\n');
+                        if (literal != '\0') current.Append(literal);
                         i = close + 1;
                         continue;
                     }
@@ -84,9 +92,10 @@ public static class RichText
             current.Clear();
         }
 
-        private bool TryApply(ReadOnlySpan<char> tag, out bool isBreak)
+        /// <summary>Applies a tag of the subset; <paramref name="literal"/> is the character it stands for, if any.</summary>
+        private bool TryApply(ReadOnlySpan<char> tag, out char literal)
         {
-            isBreak = false;
+            literal = '\0';
             var name = tag;
             var value = ReadOnlySpan<char>.Empty;
             var equals = tag.IndexOf('=');
@@ -107,7 +116,10 @@ public static class RichText
                     return true;
                 case "br":
                 case "br/":
-                    isBreak = true;
+                    literal = '\n';
+                    return true;
+                case "lt":
+                    literal = '<';
                     return true;
                 case "color" when Color.TryParseHex(value, out var color):
                     Flush();

@@ -5,12 +5,13 @@ namespace Quillomar.Library;
 
 public sealed partial class TrackButtonModel
 {
-    /// <summary>Icon-font character of the "cached" mark at the end of the description.</summary>
-    private const string CachedIcon = "<space=0.07em>\uF0C7";
+    /// <summary>The "cached" mark at the end of the description: a check mark of the text font.</summary>
+    public const string CachedMark = "\u2713";
 
     /// <summary>
-    /// The row's second line: pack, length, key and tempo separated by dots, and the cached mark. Composed when
-    /// absent (honouring the saved key and tempo when the settings ask for it) and kept until dropped. Main thread.
+    /// The row's second line, in rich text: pack, length, key and tempo separated by dots, and the cached mark.
+    /// Composed when absent (honouring the saved key and tempo when the settings ask for it) and kept until
+    /// dropped. The pack name comes from the catalogue and is escaped, so it can never act as markup. Main thread.
     /// </summary>
     public string PlaylistModelDescText => playlistModelDescText ??= ComposeDescription();
 
@@ -35,11 +36,11 @@ public sealed partial class TrackButtonModel
         }
 
         playlistModelDescBuilder.Clear();
-        playlistModelDescBuilder.Append(pack).Append(dotText).Append(TracksLengthStr).Append(dotText)
+        playlistModelDescBuilder.Append(Ui.RichText.Escape(pack)).Append(dotText).Append(TracksLengthStr).Append(dotText)
             .Append(trackDescKey).Append(dotText).Append(trackDescBpm);
         if (cachedFlag)
         {
-            playlistModelDescBuilder.Append(dotText).Append(CachedIcon);
+            playlistModelDescBuilder.Append(dotText).Append(CachedMark);
         }
 
         return playlistModelDescBuilder.ToString();

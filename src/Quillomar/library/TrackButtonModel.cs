@@ -9,8 +9,8 @@ namespace Quillomar.Library;
 /// </summary>
 public sealed partial class TrackButtonModel
 {
-    /// <summary>Separator of the description line: a small dot of the icon font in the renderer's markup.</summary>
-    public const string dotText = "  <voffset=0.25em><size=25%>\uF111</size></voffset>  ";
+    /// <summary>Separator of description lines: a small raised black circle, which every shipped text font has.</summary>
+    public const string dotText = "  <voffset=0.25em><size=45%>\u25CF</size></voffset>  ";
 
     public int id;
     public bool isActiveTrack;

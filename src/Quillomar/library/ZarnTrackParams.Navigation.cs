@@ -59,6 +59,9 @@ public sealed partial class ZarnTrackParams
         }
     }
 
+    /// <summary>The first displayed row that can play (a track, not busy); none when there is none.</summary>
+    public TrackButtonModel? GetFirstTrack() => DisplayedRows.FirstOrDefault(r => !r.IsDirectory && !r.IsBusy);
+
     /// <summary>A new shuffled order: every other eligible row once in random order, the playing row last.</summary>
     public void GenerateShufflesPlaylist(int activeTrackIndex)
     {

@@ -9,10 +9,19 @@ public sealed partial class ZarnTrackParams
     /// <summary>Raised when a rebuild has committed and sorted its rows.</summary>
     public event Action? OnRowsRebuilt;
 
-    /// <summary>Rebuilds the row models over three frames (build, merge, commit and sort).</summary>
+    // Every rebuild takes a new number; one that finds a newer number after a wait gives way to it, so it never
+    // reads a filter result that was replaced (and may be shorter) meanwhile.
+    private int rebuildGeneration;
+
+    /// <summary>
+    /// Rebuilds the row models over three frames (build, merge, commit and sort). A rebuild started while this one
+    /// runs supersedes it: this one then stops at its next step and commits nothing.
+    /// </summary>
     public IEnumerator RebuildRowModels(int newCount)
     {
+        var generation = ++rebuildGeneration;
         yield return null;
+        if (generation != rebuildGeneration) yield break;
 
         // A track that already has a state holder gets that instance at the merge; building a fresh model
         // for it first would only be thrown away.
@@ -45,6 +54,7 @@ public sealed partial class ZarnTrackParams
                 flat.Add(HolderOrNewModel(filtered[i]));
         }
         yield return null;
+        if (generation != rebuildGeneration) yield break;
 
         TrackButtonModel Merge(TrackButtonModel fresh)
         {
@@ -65,6 +75,7 @@ public sealed partial class ZarnTrackParams
                 flat[i] = Merge(flat[i]);
         }
         yield return null;
+        if (generation != rebuildGeneration) yield break;
 
         if (GroupTracks)
         {

@@ -52,7 +52,6 @@ public sealed partial class ZarnTrackParams
     public List<TrackButtonModel> flattenedVisibleHierarchy = new();
 
     public Dictionary<int, bool> tracksFavouriteStates = new();
-    public bool CanDownloadBunchOfTracks = true;
 
     /// <summary>Runs the model's cooperative routines (the list view).</summary>
     public Behaviour? RoutineHost { get; set; }

@@ -11,6 +11,9 @@ namespace Quillomar.Packs;
 /// </summary>
 public sealed class PackButtonModel
 {
+    /// <summary>The separator of the summary line: the icon font's dot at a quarter size, raised a quarter em.</summary>
+    public const string DotText = "  <voffset=0.25em><size=25%>\uF111</size></voffset>  ";
+
     public int id = -1;
     public bool hasPreview;
 
@@ -86,7 +89,7 @@ public sealed class PackButtonModel
 
         modelDescBuilder.Clear()
             .Append(packTracksAmnount.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(tracksWordStr)
-            .Append(TrackButtonModel.dotText)
+            .Append(DotText)
             .Append(packTracksDuration.ToString(CultureInfo.InvariantCulture)).Append(mWordStr);
         modelDescText = modelDescBuilder.ToString();
         return modelDescText;

@@ -8,21 +8,23 @@ public sealed partial class PacksLibrary
     /// <summary>The folder of pack pictures and style banners below the content's root.</summary>
     public const string PicturesFolder = "pictures";
 
-    private bool picturesLoaded;
+    // The payload the pictures were given to: a library loaded again (a new run in the same process) gets them anew.
+    private PacksLibraryData? picturesLoadedFor;
 
     /// <summary>
-    /// Gives every pack its pictures and every style banner its images from the content's pictures, once. A name that
+    /// Gives every pack its pictures and every style banner its images from the content's pictures, once per loaded
+    /// library. A name that
     /// is not a plain file name, a missing file or one that is not a PNG leaves that picture empty. Main thread
     /// (only the picture headers are read; the renderer decodes them when first drawn).
     /// </summary>
     public void LoadPictures()
     {
-        if (picturesLoaded)
+        if (ReferenceEquals(picturesLoadedFor, Data))
         {
             return;
         }
 
-        picturesLoaded = true;
+        picturesLoadedFor = Data;
         foreach (var pack in packs)
         {
             pack.bg = Picture(pack.bgName);

@@ -49,6 +49,11 @@ public sealed partial class ClipPlayer
         LoadSettings();
         OpenDevice();
         InitEQ();
+        LoadMetronomeSounds();
+        // The panel shows a waveform before any track: the first catalogue track's, in the normal colour.
+        SetWaveform(tracksLibrary.tracks.Find(t => t.id == 1)?.waveFormArr, true);
+        SetWaveformColor(WaveformBarColour.Normal);
+        ClearTrackChords();
         yield break;
     }
 
@@ -132,11 +137,12 @@ public sealed partial class ClipPlayer
     }
 
     /// <summary>
-    /// Quit: the metronome's sync, then its mixer, then every stream, then the recorder, then the device; also
+    /// Quit: the metronome's sync and mixer, then every stream, then the recorder, then the device; also
     /// when nothing was ever loaded.
     /// </summary>
     protected override void OnApplicationQuit()
     {
+        FreeMetronome();
         FreeStreams(true, true);
         FreeTempoStream();
         StopPreviewTrack();

@@ -150,6 +150,7 @@ public sealed partial class ClipPlayer
             LoopEndAnchor = position;
         }
 
+        SetWfImagesActiveColorForRangeWhilePlaying();
         LoopChanged?.Invoke();
     }
 
@@ -177,6 +178,7 @@ public sealed partial class ClipPlayer
     /// </summary>
     public void ActivateLooping()
     {
+        SetWfImagesActiveColorForRangeWhilePlaying();
         var playhead = timeSliderMaxValue > 0 ? timeSliderValue / timeSliderMaxValue : 0;
         if (LoopStartAnchor > playhead)
         {

@@ -24,6 +24,8 @@ public sealed partial class ClipPlayer
     public int MetronomeTempoTapsCount;
     public double metronomeTempoFirstTapTime;
     public double metronomeTempoLastTappedTimeOutput;
+    public double metronomeTempoLastTapTime;
+    private int lastSeenTapCount;
 
     /// <summary>Volume 0..10; the mixer plays at a tenth of it.</summary>
     public float MetronomeVolume = 7;
@@ -108,31 +110,50 @@ public sealed partial class ClipPlayer
     {
         MetronomeTempoTapsCount = 0;
         metronomeTempoFirstTapTime = 0;
+        lastSeenTapCount = 0;
     }
 
     /// <summary>
-    /// Each frame while taps are counted: from 3 s after the first tap, at most once a second, the tempo of the
-    /// taps so far, floor(60 / seconds since the first tap × taps), goes out as "TappedTempIsReady" when above 1.
+    /// Each frame while taps are counted: from 3 s after the first tap, at most once a second, the tempo of the taps
+    /// goes out as "TappedTempIsReady" (when above 1): the taps' intervals over the time from the first to the last
+    /// tap, rounded, so a steady tapper gets the tempo tapped whenever the estimate is taken (eight taps half a
+    /// second apart give 120).
     /// </summary>
     public void ProcessMetronomeTempoTaping()
     {
-        if (MetronomeTempoTapsCount == 0)
+        var count = MetronomeTempoTapsCount;
+        if (count == 0)
         {
+            lastSeenTapCount = 0;
             return;
         }
 
         var now = AppTime.UnscaledTime;
-        if (MetronomeTempoTapsCount == 1 && metronomeTempoFirstTapTime == 0)
+        if (count != lastSeenTapCount)
         {
-            metronomeTempoFirstTapTime = now;
+            if (lastSeenTapCount == 0 || metronomeTempoFirstTapTime == 0)
+            {
+                metronomeTempoFirstTapTime = now;
+            }
+
+            metronomeTempoLastTapTime = now;
+            lastSeenTapCount = count;
         }
 
-        if (metronomeTempoFirstTapTime == 0 || now - metronomeTempoFirstTapTime < 3 || now - metronomeTempoLastTappedTimeOutput <= 1)
+        if (now - metronomeTempoFirstTapTime < 3 || now - metronomeTempoLastTappedTimeOutput <= 1)
         {
             return;
         }
 
-        var tempo = (int)Math.Floor(60 / (now - metronomeTempoFirstTapTime) * MetronomeTempoTapsCount);
+        metronomeTempoLastTappedTimeOutput = now;
+        var span = metronomeTempoLastTapTime - metronomeTempoFirstTapTime;
+        if (count < 2 || span <= 0)
+        {
+            return;
+        }
+
+        // Rounded to the nearest whole beat per minute: taps are seen at frame times, a few milliseconds off.
+        var tempo = (int)Math.Round(60 * (count - 1) / span);
         if (tempo > 1)
         {
             EventManager.TriggerEventCustom(TappedTempIsReadyEvent, new Dictionary<string, string>
@@ -140,7 +161,5 @@ public sealed partial class ClipPlayer
                 ["tappedTemp"] = EventPayload.FromInt(tempo),
             });
         }
-
-        metronomeTempoLastTappedTimeOutput = now;
     }
 }

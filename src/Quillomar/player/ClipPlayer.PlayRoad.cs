@@ -54,7 +54,7 @@ public sealed partial class ClipPlayer
     /// <summary>The player panel's play button: pause or resume; with nothing loaded yet, the playlist's first track.</summary>
     public void OnPlayClick()
     {
-        if (streamTempoFX == 0 && currentTrack == null && playList?.GetNextTrack() is { } first)
+        if (streamTempoFX == 0 && currentTrack == null && playList?.GetFirstTrack() is { } first)
         {
             playList.ProcessTrackButtonClick(first, null);
             return;
@@ -233,6 +233,14 @@ public sealed partial class ClipPlayer
         tempoSource = source;
         SetDefaultChannelAttributes(streamTempoFX);
         WatchTrackEnd(streamTempoFX);
+        if (recordMode && recordModeAction == RecordModeAction.PlayAndRecord)
+        {
+            yield return PrepareToRecord();
+            if (Superseded(token))
+            {
+                yield break;
+            }
+        }
 
         var initBpm = model.bpm;
         var initPitch = 0;
@@ -299,7 +307,15 @@ public sealed partial class ClipPlayer
         StopRoutine(delayedCanProcessNextTrackHandle);
         delayedCanProcessNextTrackHandle = StartRoutine(DelayedSetCanProcessNextTrack(true, CanProcessNextTrackDelay));
         ResetMetronomeTempo(initBpm);
+        if (MetronomeEnabled)
+        {
+            // A new bar with the new track, so the first click falls on its start.
+            ResetMetronomeMixer();
+            EnableMetronomeMixer();
+        }
+
         StopRecord();
+        ProcessRecordMode(model);
         StopRoutine(netStreamLoadingHandle);
         netStreamLoadingHandle = null;
         if (streamingTrack)
@@ -321,6 +337,7 @@ public sealed partial class ClipPlayer
         if (saveKey)
         {
             ChangeTrackKey(initPitch);
+            SetTrackScaleByModel(currentTrackPlayingParams!, UIManager.Instance.GetPlaylistScaleContainerState(), 0.2f, 0);
         }
 
         var ui = UIManager.Instance;
@@ -334,8 +351,11 @@ public sealed partial class ClipPlayer
 
         speedSliderInitialized = false;
         onPlayCallback?.Invoke();
+        SetTrackWaveforms(model, true);
+        SetTrackChords(model);
         SetLoopingElementsVisualState(cycleMode);
         ui.SetChordsForPlaylistTab(model);
+        SetTrackScale(model.id, initPitch);
         SetTrackTimeSliderMaxValue(TrackLengthSeconds());
         CheckAds();
         ui.ProcessPlayButtonState();
@@ -345,7 +365,11 @@ public sealed partial class ClipPlayer
         }
     }
 
-    private void OnStreamingTrackLoadingProgress(float progress) => _streamingTrackLoadingProgress = progress;
+    private void OnStreamingTrackLoadingProgress(float progress)
+    {
+        _streamingTrackLoadingProgress = progress;
+        OnWaveformDownloadProgress(progress);
+    }
 
     /// <summary>The tempo stream's length in seconds as the audio library knows it now (0 while unknown).</summary>
     public double TrackLengthSeconds()

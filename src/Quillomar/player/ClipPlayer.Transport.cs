@@ -92,7 +92,7 @@ public sealed partial class ClipPlayer
         }
 
         _playerTimeSliderCurrentPos = currentPosition;
-        OnPlayheadMoved();
+        SetWfImagesActiveColorForRangeWhilePlaying();
     }
 
     /// <summary>True when the fraction lies strictly between the loop's start and end.</summary>
@@ -332,10 +332,4 @@ public sealed partial class ClipPlayer
             playList?.ReGenerateShufflesPlaylist();
         }
     }
-
-    // The waveform's played part follows the playhead (the waveform view listens).
-    private void OnPlayheadMoved() => PlayheadMoved?.Invoke();
-
-    /// <summary>Raised when the playhead fraction changes.</summary>
-    public event Action? PlayheadMoved;
 }

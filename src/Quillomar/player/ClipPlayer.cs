@@ -57,7 +57,7 @@ public sealed partial class ClipPlayer : Behaviour
     public float recordedVolumeLastVal = 1;
     public float volumeLastVal = 1;
 
-    /// <summary>The track list as the player's playlist: the list view plugs itself in; until then the catalogue's order.</summary>
+    /// <summary>The track list as the player's playlist; the list view plugs itself in.</summary>
     public IPlayerPlaylist? playList;
 
     /// <summary>The track catalogue the player plays from.</summary>
@@ -117,18 +117,19 @@ public sealed partial class ClipPlayer : Behaviour
             instance = this;
         }
 
-        playList ??= new CataloguePlaylist(this);
         OnCreated();
     }
 
     protected override void Start() => StartRoutine(StartSequence());
 
-    /// <summary>Each frame, in this order: the button debounce, advert pacing, the loop, tap tempo.</summary>
+    /// <summary>Each frame, in this order: what the metronome reads, the button debounce, advert pacing, the loop, the metronome, tap tempo.</summary>
     protected override void Update()
     {
+        UpdateStaticVarsMetronome();
         canPressButton = AppTime.UnscaledTime > lastTimeButtonPressed + buttonPressDelay;
         CalculateTrackPlayingDuration();
         ProcessCycle();
+        ProcessMetronome();
         ProcessMetronomeTempoTaping();
     }
 

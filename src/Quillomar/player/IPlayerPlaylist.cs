@@ -12,6 +12,9 @@ public interface IPlayerPlaylist
 {
     TrackButtonModel? GetNextTrack();
 
+    /// <summary>The track the play button starts while nothing is loaded: the first one the list shows that can play.</summary>
+    TrackButtonModel? GetFirstTrack() => GetNextTrack();
+
     TrackButtonModel? GetPrevTrack();
 
     /// <summary>One step forward or back in the shuffled order.</summary>

@@ -58,11 +58,20 @@ public sealed partial class AppHost : IDisposable
     /// <summary>
     /// Starts the application and steps until the main screen shows with its splash closed.
     /// <paramref name="dataFolder"/> reuses a folder (a second run after a first); by default a new temporary one.
+    /// With <paramref name="untilServerAnswers"/> it also waits for the content server's first answer.
     /// </summary>
-    public static AppHost Start(float width = 480, float height = 800, string? dataFolder = null)
+    public static AppHost Start(float width = 480, float height = 800, string? dataFolder = null, bool untilServerAnswers = true)
     {
         var host = new AppHost(width, height, dataFolder);
         host.Until(() => UIManager.Existing is { StartBGImageIsClosed: true, StartUpBegun: true }, "the splash to close", maxFrames: 60 * 30);
+
+        // Until the first connection probe is answered the application counts as offline, and a track pressed
+        // then is refused as a person would see it refused; journeys start once the content server has answered.
+        if (untilServerAnswers)
+        {
+            host.Until(() => NetworkManager.Instance.HasInternetConnectionAndAppServerConnection(), "the content server to answer", maxFrames: 60 * 30);
+        }
+
         return host;
     }
 

@@ -103,6 +103,44 @@ public class ContentServerTests(ServedContentFixture content) : IClassFixture<Se
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
+    public static TheoryData<string, HttpStatusCode> Links => new()
+    {
+        { "outside", HttpStatusCode.NotFound },
+        { "to_a_folder", HttpStatusCode.NotFound },
+        { "pipe", HttpStatusCode.NotFound },
+        { "inside", HttpStatusCode.OK },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public async Task OnlyRegularFilesWhoseRealPathIsInsideTheFolderAreServed(string kind, HttpStatusCode expected)
+    {
+        var audio = new ContentLayout(content.ContentDir).Audio;
+        var name = "link_" + kind + ".mp3";
+        var path = Path.Combine(audio, name);
+        var secret = Path.Combine(content.Root, "secret.txt");
+        File.WriteAllText(secret, "not for the server");
+        switch (kind)
+        {
+            case "outside": File.CreateSymbolicLink(path, secret); break;
+            case "to_a_folder": File.CreateSymbolicLink(path, content.Root); break;
+            case "inside": File.CreateSymbolicLink(path, content.Tracks[0].clipName!.ToLowerInvariant() + ".mp3"); break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+        }
+        try
+        {
+            using var response = await content.Http.GetAsync(content.Server.AssetBundlesUrl + "trim_silenced/" + name);
+            Assert.Equal(expected, response.StatusCode);
+            if (expected == HttpStatusCode.OK) Assert.Equal(content.Tracks[0].fileSize, response.Content.Headers.ContentLength);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public async Task ProbeAndRemoteConfigurationPointAtThisServer()
     {

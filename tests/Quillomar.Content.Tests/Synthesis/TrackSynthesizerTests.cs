@@ -50,6 +50,36 @@ public class TrackSynthesizerTests
     }
 
     [Theory]
+    [MemberData(nameof(Families))]
+    public void RenderingAFewSecondsAtATimeGivesTheSamplesOfTheWholeRender(GrooveFamily family)
+    {
+        // 30 bpm makes bars of eight seconds, longer than the window starts with: it must grow, not cut notes.
+        foreach (var bpm in new[] { 30, 140 })
+        {
+            var arrangement = Arrangement.FromChart(Chart, bpm, 20);
+            var whole = TrackSynthesizer.Render(arrangement, family, 3);
+            var streamed = StereoPcm.Silence(whole.Frames);
+            int next = 0;
+            float peak = 0f;
+            TrackSynthesizer.RenderStreaming(arrangement, family, 3, (start, l, r) =>
+            {
+                Assert.Equal(next, start);
+                l.CopyTo(streamed.Left.AsSpan(start));
+                r.CopyTo(streamed.Right.AsSpan(start));
+                next = start + l.Length;
+            });
+            Assert.Equal(whole.Frames, next);
+            for (int i = 0; i < next; i++) peak = Math.Max(peak, Math.Max(Math.Abs(streamed.Left[i]), Math.Abs(streamed.Right[i])));
+            var gain = TrackSynthesizer.NormalGain(peak);
+            for (int i = 0; i < next; i++)
+            {
+                if (whole.Left[i] != streamed.Left[i] * gain || whole.Right[i] != streamed.Right[i] * gain)
+                    Assert.Fail($"{bpm} bpm: frame {i} differs");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(60, 30.0, 8)]
     [InlineData(180, 10.0, 8)]
     [InlineData(120, 1.0, 2)]

@@ -7,6 +7,19 @@ public sealed class LocalReportsTests : IDisposable
     private readonly TempFolder folder = new();
 
     [Fact]
+    public void AnInstallIdThatCannotBeKeptLeavesNoTemporaryFileBehind()
+    {
+        // A folder in the way fails the rename as a full disk fails the write: either way nothing may be left.
+        Directory.CreateDirectory(folder.File(InstallIdentity.FileName));
+
+        var first = InstallIdentity.LoadOrCreate(folder.Path);
+        var second = InstallIdentity.LoadOrCreate(folder.Path);
+
+        Assert.NotEqual(first, second);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void AnalyticsEventsAndScreenViewsAreWrittenAsLinesWithTheInstallId()
     {
         var id = InstallIdentity.LoadOrCreate(folder.Path);

@@ -166,38 +166,171 @@ public sealed class SaveStoreTests : IDisposable
         { "flipped byte", path => { var b = File.ReadAllBytes(path); b[^3] ^= 0x40; File.WriteAllBytes(path, b); } },
         { "truncated", path => { var b = File.ReadAllBytes(path); File.WriteAllBytes(path, b[..(b.Length / 2)]); } },
         { "empty", path => File.WriteAllBytes(path, []) },
+        { "other round count", path => { var b = File.ReadAllBytes(path); b[4] ^= 0x01; File.WriteAllBytes(path, b); } },
     };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFileIsReportedAndNeverOverwritten(string damage, Action<string> spoil)
+    public void ADamagedFileIsMovedAsideAndKeptAndTheStoreGoesOnFromItsBackup(string damage, Action<string> spoil)
     {
         var store = NewStore();
         store.SetValue("key", 1);
+        store.Save();
+        store.SetValue("key", 2);
         store.Save();
         spoil(store.FilePath);
         var damaged = File.ReadAllBytes(store.FilePath);
 
         var reopened = NewStore();
         var opened = reopened.Open();
-        Assert.True(opened.Status == SaveOpenStatus.Corrupt, damage);
+        Assert.True(opened.Status == SaveOpenStatus.RestoredFromBackup, damage + ": " + opened.Status);
+        Assert.Contains(".damaged-", opened.Message);
+        Assert.Equal(1, reopened.GetValue<int>("key"));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(DamagedCopies())));
+
+        // Saving works again, and the next start reads what was saved.
+        reopened.SetValue("key", 3);
+        reopened.Save();
+        var next = NewStore();
+        Assert.Equal(SaveOpenStatus.Loaded, next.Open().Status);
+        Assert.Equal(3, next.GetValue<int>("key"));
+        Assert.Single(DamagedCopies());
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void ADamagedFileWithoutABackupIsMovedAsideAndTheStoreStartsOver()
+    {
+        File.WriteAllText(folder.File("SaveFile.dat"), "not a save file");
+
+        var store = NewStore();
+        var opened = store.Open();
+        Assert.Equal(SaveOpenStatus.StartedOver, opened.Status);
+        Assert.Contains("defaults", opened.Message);
+        Assert.Equal("not a save file", File.ReadAllText(Assert.Single(DamagedCopies())));
+        store.SetValue("key", 5);
+        store.Save();
+        Assert.Equal(5, NewStore().GetValue<int>("key"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsMovedAsideAndSavingLeavesNoTemporaryFiles()
+    {
+        var store = NewStore();
+        store.SetValue("key", 1);
+        store.Save();
+        store.Save();
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(Path.Combine(store.FilePath, "inside"));
+
+        var reopened = NewStore();
+        Assert.Equal(SaveOpenStatus.RestoredFromBackup, reopened.Open().Status);
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(DamagedCopies()), "inside")));
+        reopened.SetValue("key", 2);
+        reopened.Save();
+        Assert.Equal(2, NewStore().GetValue<int>("key"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeMovedIsLeftUntouchedAndNeverOverwritten()
+    {
+        var store = NewStore();
+        store.SetValue("key", 1);
+        store.Save();
+        File.WriteAllText(store.FilePath, "not a save file");
+
+        var reopened = NewStore(new StuckSteps());
+        var opened = reopened.Open();
+        Assert.Equal(SaveOpenStatus.Corrupt, opened.Status);
         Assert.NotEmpty(opened.Message);
         Assert.False(reopened.TryGetValue<int>("key", out _));
         Assert.Equal(SaveStoreError.Unavailable, Assert.Throws<SaveStoreException>(() => reopened.SetValue("key", 2)).Error);
         Assert.Equal(SaveStoreError.Unavailable, Assert.Throws<SaveStoreException>(reopened.Save).Error);
-        Assert.Empty(reopened.GetAllKeys());
-        Assert.Equal(damaged, File.ReadAllBytes(store.FilePath));
+        Assert.Equal("not a save file", File.ReadAllText(store.FilePath));
+        Assert.Empty(DamagedCopies());
     }
 
     [Fact]
-    public void AnotherPasswordCannotReadTheFile()
+    public async Task AHugeRoundCountInTheHeaderIsRefusedBeforeAnyKeyIsDerived()
+    {
+        // The header is not authenticated until the key exists: a file naming ten million rounds used to hold
+        // every start for seconds before failing anyway.
+        var store = NewStore();
+        store.SetValue("key", 1);
+        store.Save();
+        var bytes = File.ReadAllBytes(store.FilePath);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 10_000_000);
+        File.WriteAllBytes(store.FilePath, bytes);
+
+        var open = Task.Run(() => NewStore().Open());
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(3))));
+        var opened = await open;
+        Assert.Equal(SaveOpenStatus.StartedOver, opened.Status);
+        Assert.Contains("10000000", opened.Message);
+    }
+
+    [Fact]
+    public void AFileWrittenWithAnotherRoundCountIsUnreadableNotAccepted()
+    {
+        var cheap = new SaveStore(new SaveStoreOptions { FilePath = folder.File("SaveFile.dat"), KeyDerivationRounds = 2_000 });
+        cheap.SetValue("key", 1);
+        cheap.Save();
+
+        var store = NewStore();
+        Assert.Equal(SaveOpenStatus.StartedOver, store.Open().Status);
+        Assert.False(store.KeyExists("key"));
+    }
+
+    [Fact]
+    public void AnotherPasswordCannotReadTheFileAndItIsKeptForTheRightOne()
     {
         var store = NewStore(password: "first password");
         store.SetValue("key", 1);
         store.Save();
-        Assert.Equal(SaveOpenStatus.Corrupt, NewStore(password: "second password").Open().Status);
-        Assert.Equal(1, NewStore(password: "first password").GetValue<int>("key"));
+        Assert.Equal(SaveOpenStatus.StartedOver, NewStore(password: "second password").Open().Status);
+
+        var kept = Assert.Single(DamagedCopies());
+        var right = new SaveStore(new SaveStoreOptions { FilePath = kept, Password = "first password" });
+        Assert.Equal(1, right.GetValue<int>("key"));
     }
+
+    [Fact]
+    public void AReadOnlyKeyFileInAReadOnlyFolderStillOpensTheSavedValues()
+    {
+        var store = NewStore();
+        store.SetValue("key", 7);
+        store.Save();
+        var keyFile = folder.File("save.key");
+        File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using (new Quillomar.Tests.Shared.ReadOnlyPath(folder.Path))
+        {
+            var reopened = NewStore();
+            Assert.Equal(SaveOpenStatus.Loaded, reopened.Open().Status);
+            Assert.Equal(7, reopened.GetValue<int>("key"));
+        }
+    }
+
+    [Fact]
+    public void AKeyFileThatCannotBeWrittenLeavesNoTemporaryFileAndIsMadeAtTheNextSave()
+    {
+        var keyFile = folder.File("save.key");
+        Directory.CreateDirectory(keyFile);
+
+        var store = NewStore();
+        Assert.Equal(SaveOpenStatus.New, store.Open().Status);
+        store.SetValue("key", 1);
+        Assert.Equal(SaveStoreError.Write, Assert.Throws<SaveStoreException>(store.Save).Error);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.False(File.Exists(store.FilePath));
+
+        Directory.Delete(keyFile);
+        store.Save();
+        Assert.Equal(1, NewStore().GetValue<int>("key"));
+    }
+
+    private string[] DamagedCopies() =>
+        Directory.GetFileSystemEntries(folder.Path, "SaveFile.dat.damaged-*");
 
     [Fact]
     public void TheDefaultPasswordIsAPerInstallSecretReadableOnlyByTheUser()
@@ -212,7 +345,18 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
         Assert.Equal(1, NewStore().GetValue<int>("key"));
-        Assert.Equal(SaveOpenStatus.Corrupt, NewStore(password: "guess").Open().Status);
+        Assert.Equal(SaveOpenStatus.StartedOver, NewStore(password: "guess").Open().Status);
+    }
+
+    /// <summary>Real file steps on a disk where nothing can be moved (a read-only folder).</summary>
+    private sealed class StuckSteps : ISaveFileSteps
+    {
+        public bool Exists(string path) => DurableFileSteps.Instance.Exists(path);
+        public byte[] ReadAll(string path) => DurableFileSteps.Instance.ReadAll(path);
+        public void Delete(string path) => throw new IOException("read-only file system");
+        public void WriteDurable(string path, ReadOnlySpan<byte> bytes) => throw new IOException("read-only file system");
+        public void Replace(string from, string to) => throw new IOException("read-only file system");
+        public void MoveAside(string path, string to) => throw new IOException("read-only file system");
     }
 
     /// <summary>Real file steps that fail at a chosen point of the save.</summary>

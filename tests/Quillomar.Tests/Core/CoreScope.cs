@@ -184,25 +184,8 @@ public sealed class CoreScope : IDisposable
 
     private static void Reset()
     {
-        EventManager.ResetForTests();
-        FileManager.Forget();
-        DialogManager.ClearForTests();
-        NetworkManager.BuiltIn = new ContentServerSettings();
-        CoreServices.Push = null;
-        CoreServices.RemoteConfig = null;
-        CoreServices.RemoteConfigUrl = null;
-        CoreServices.Online = null;
-        CoreServices.Archives = null;
-        CoreServices.Http = null;
-        CoreServices.Adverts = null;
-        CoreServices.Links = null;
-        CoreServices.Desktop = null;
-        CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
-        CommonSettings.BuildValues = null;
-        CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
-        LaunchOptions.Current = new LaunchOptions();
+        AppRunState.Reset();
         // The player opens the device at its start: headless tests render offline, never on a sound card.
         Quillomar.Player.ClipPlayer.OutputDevice = Quillomar.Audio.AudioDevice.Offline;
-        ToastManager.Reset();
     }
 }

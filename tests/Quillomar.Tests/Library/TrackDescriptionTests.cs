@@ -69,9 +69,21 @@ public sealed class TrackDescriptionTests : IDisposable
         var plain = model.PlaylistModelDescText;
         Assert.EndsWith("Em" + Dot + "90", plain, StringComparison.Ordinal);
         model.cached = true;
-        Assert.Equal(plain + Dot + "<space=0.07em>\uF0C7", model.PlaylistModelDescText);
+        Assert.Equal(plain + Dot + TrackButtonModel.CachedMark, model.PlaylistModelDescText);
         model.cached = false;
         Assert.Equal(plain, model.PlaylistModelDescText);
+    }
+
+    [Fact]
+    public void APackNameFromTheCatalogueShowsAsWrittenNotAsMarkup()
+    {
+        var model = Model(Track.TrackKey.a);
+        model.pack = "<size=400>Huge</size> <b>Pack";
+        var runs = Quillomar.Ui.RichText.Parse(model.PlaylistModelDescText, false);
+        Assert.StartsWith("<size=400>Huge</size> <b>Pack" + Quillomar.Ui.RichText.Strip(Dot) + "3:05", string.Concat(runs.Select(r => r.Text)),
+            StringComparison.Ordinal);
+        Assert.Equal("<size=400>Huge</size> <b>Pack  ", runs[0].Text);
+        Assert.True(runs[0].Size == null && runs[0].Scale == null && !runs[0].Bold);
     }
 
     [Fact]

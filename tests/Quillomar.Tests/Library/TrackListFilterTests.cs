@@ -168,4 +168,25 @@ public class TrackListFilterTests : TrackListFixture
         Assert.Equal(0.4f, Model.Data.Single().loadingValue);
         Assert.Equal(4, Model.stateHolders.Count);
     }
+
+    [Fact]
+    public void ARebuildSupersededByANewerOneCommitsNothingAndNoneReadsPastTheFilteredTracks()
+    {
+        Catalogue();
+        Model.InitFilteredTracks();
+        FilterAndRebuild();
+        var commits = 0;
+        Model.OnRowsRebuilt += () => commits++;
+        var sorts = 0;
+        Model.OnSortModels += () => sorts++;
+
+        // A count larger than the filter's result (a rebuild asked for by an earlier, longer result).
+        var older = Model.RoutineHost!.StartRoutine(Model.RebuildRowModels(Model.FilteredTracks.Count + 50));
+        Frames();
+        var newer = Model.RoutineHost!.StartRoutine(Model.RebuildRowModels(Model.FilteredTracks.Count + 50));
+        FramesUntil(() => !older.IsRunning && !newer.IsRunning);
+
+        Assert.Equal((1, 1), (commits, sorts));
+        Assert.Equal(Model.FilteredTracks.Count, Model.Data.Count);
+    }
 }

@@ -100,10 +100,16 @@ public abstract class TrackListFixture : IDisposable
 
     protected static string Names(IEnumerable<Track> tracks) => string.Join(" ", tracks.Select(t => t.shortClipName));
 
+    /// <summary>What a fixture of its own ends after the runtime has stopped.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
     public void Dispose()
     {
         EventManager.StopListening("TracksInitialFiltered", countFiltered);
         session.Dispose();
+        Cleanup();
         GC.SuppressFinalize(this);
     }
 }

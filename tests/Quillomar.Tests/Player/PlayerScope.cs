@@ -19,6 +19,7 @@ internal sealed class PlayerScope : IDisposable
 
     public PlayerScope(ContentServerSettings? server = null, Action<CommonSettings>? build = null)
     {
+        AudioLib.RecordFree();
         AudioLib.Free();
         Core = new CoreScope();
         if (server != null)
@@ -27,6 +28,8 @@ internal sealed class PlayerScope : IDisposable
         }
 
         CommonSettings.BuildValues = build;
+        // The shipped sounds (metronome clicks) come from the repository's assets.
+        AppFolders.AssetsFolder = AssetPaths.Root;
         toasts.ToastShown += toast => Toasts.Add(toast.Text);
         ToastManager.Attach(toasts);
         Core.OnMain(() => SceneObject.Create("CommonSettings").AddBehaviour<CommonSettings>());
@@ -177,6 +180,7 @@ internal sealed class PlayerScope : IDisposable
     public void Dispose()
     {
         Core.Dispose();
+        AudioLib.RecordFree();
         AudioLib.Free();
     }
 }

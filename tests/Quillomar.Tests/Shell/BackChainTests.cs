@@ -83,4 +83,26 @@ public sealed class BackChainTests : IDisposable
 
         return Stack == null ? shell.Ui.MainScreenView!.Stack.Top!.Name == "MainScreen" ? "none" : "nothing shown" : "S:" + Stack[0];
     }
+
+    [Fact]
+    public void BackWhileTheDrawerIsStillOpeningClosesIt()
+    {
+        shell.Ui.NavDrawer!.Open();
+        shell.Step(2);
+        Assert.True(shell.Hub.navMenuClosed, "the drawer reports itself open only when its animation ends");
+        shell.Back();
+        Assert.Equal("none", State());
+        Assert.Empty(DialogManager.Alerts);
+    }
+
+    [Fact]
+    public void LeavingTheSettingsScreenByEscapeSavesTheSettings()
+    {
+        Quillomar.Core.UserSettingsManager.Instance.DeleteKeyIfExists("AppSettings");
+        shell.Ui.ShowSettingsScreen();
+        shell.Step(30);
+        shell.Back();
+        Assert.Equal("none", State());
+        Assert.True(Quillomar.Core.UserSettingsManager.Instance.KeyExists("AppSettings"));
+    }
 }

@@ -83,6 +83,17 @@ public class TextTests
         Assert.Equal(2, text.Layout.Lines.Count);
     }
 
+    [Theory]
+    [InlineData("<size=300>Huge</size> <b>blues</b>")]
+    [InlineData("a <lt> b < c <br> <color=#ff0000>")]
+    [InlineData("Rock & Roll")]
+    public void EscapedTextShowsExactlyAsWrittenInsideMarkup(string outside)
+    {
+        var runs = RichText.Parse("<b>" + RichText.Escape(outside) + "</b>", false);
+        Assert.Equal(outside, string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs, run => Assert.True(run.Bold && run.Size == null && run.Color == null));
+    }
+
     [Fact]
     public void ARelativeSizeAndARaiseDrawASmallDotAboveTheBaselineWithNoTagShown()
     {

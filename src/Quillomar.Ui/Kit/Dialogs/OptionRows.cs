@@ -37,19 +37,23 @@ public sealed class OptionRows
     private readonly bool radio;
     private readonly Func<int, string> label;
     private readonly Func<int, bool> isOn;
+    private readonly Func<int, Color?>? labelColor;
     private readonly Action<int> tapped;
     private readonly Node body;
     private readonly List<OptionRow> plain = [];
     private ScrollArea? area;
     private VirtualRows? virtualRows;
 
-    public OptionRows(Node body, bool radio, bool virtualised, Func<int, string> label, Func<int, bool> isOn, Action<int> tapped)
+    /// <param name="labelColor">A row's own label colour (the option that is the current setting); null keeps the theme's.</param>
+    public OptionRows(Node body, bool radio, bool virtualised, Func<int, string> label, Func<int, bool> isOn, Action<int> tapped,
+        Func<int, Color?>? labelColor = null)
     {
         this.body = body;
         this.radio = radio;
         this.label = label;
         this.isOn = isOn;
         this.tapped = tapped;
+        this.labelColor = labelColor;
         Virtualised = virtualised;
         var node = body.Stretched(virtualised ? "VirtualList" : "List");
         if (virtualised) virtualRows = node.AddComponent(new VirtualRows(this));
@@ -112,6 +116,7 @@ public sealed class OptionRows
     {
         if (row.Index >= Count) return;
         row.Label.Value = label(row.Index);
+        row.Label.Color = labelColor?.Invoke(row.Index) ?? KitTheme.TextPrimary;
         var on = isOn(row.Index);
         row.Mark.IconName = radio
             ? on ? "radio_button_checked" : "radio_button_unchecked"

@@ -7,6 +7,13 @@ public sealed partial class PromptDialog
 {
     private PromptFieldView? firstView;
     private PromptFieldView? secondView;
+    private Node? bodyHost;
+
+    /// <summary>Where a body of the caller's own goes, under the fields (null while the layer has no node).</summary>
+    public Node? BodyHost => bodyHost;
+
+    /// <summary>Height of the caller's body under the fields; 0 for none.</summary>
+    public float CustomBodyHeight { get; set; }
 
     public PromptFieldView? FirstView => firstView;
 
@@ -18,6 +25,7 @@ public sealed partial class PromptDialog
         firstView.Bind(First);
         secondView = frame.Body.TopBand("Second", 68, 60).AddComponent<PromptFieldView>();
         secondView.Bind(Second);
+        bodyHost = frame.Body.AddChild("Custom");
     }
 
     protected internal override void LayoutView()
@@ -27,7 +35,10 @@ public sealed partial class PromptDialog
         secondView!.Node.SetActive(HasSecondField);
         firstView!.Refresh();
         secondView.Refresh();
-        Frame.Layout(Width, HasSecondField ? 132f : 68f, Height);
+        var fields = HasSecondField ? 132f : 68f;
+        bodyHost!.SetActive(CustomBodyHeight > 0);
+        bodyHost.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, fields), new Vector2(0, fields + CustomBodyHeight));
+        Frame.Layout(Width, fields + CustomBodyHeight, Height);
         RefreshButtons();
     }
 

@@ -22,6 +22,11 @@ public sealed class PromptField
 
     public event Action<PromptField>? Changed;
 
+    /// <summary>Editing ended: the field lost the focus or the text was submitted.</summary>
+    public event Action<PromptField>? EditEnded;
+
+    public void EndEdit() => EditEnded?.Invoke(this);
+
     /// <summary>Sets the text after filtering it by the field's rules (digits, length).</summary>
     public void SetText(string text)
     {

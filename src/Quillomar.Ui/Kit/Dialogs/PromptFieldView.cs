@@ -30,6 +30,7 @@ public sealed class PromptFieldView : NodeComponent
         input.Placeholder = hint;
         input.TintsTarget = false;
         input.ValueChanged += t => Field?.SetText(t);
+        input.EditEnded += _ => Field?.EndEdit();
         underline = Node.TopBand("Underline", 38, 2).Fill(KitTheme.TextSecondary);
         input.FocusMark = underline;
         input.FocusChanged += ShowFocus;

@@ -12,7 +12,7 @@ public sealed partial class RadioListDialog
     {
         if (Frame == null || View == null) return;
         // The variant is known only once initialised, so the rows are built on first layout.
-        rows ??= new OptionRows(Frame.Body, radio: true, Virtualised, i => labels[i], i => i == SelectedIndex, RowTapped);
+        rows ??= new OptionRows(Frame.Body, radio: true, Virtualised, i => labels[i], i => i == SelectedIndex, RowTapped, i => labelColors[i]);
         if (rows.Count != Options.Count) rows.Reset(Options.Count);
         Frame.Set(Title, Icon, AffirmativeText, DismissiveText);
         Frame.Layout(Width, rows.PreferredHeight, Height);

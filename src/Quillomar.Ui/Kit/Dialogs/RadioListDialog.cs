@@ -5,11 +5,15 @@ public sealed partial class RadioListDialog : Dialog
 {
     private Action<int>? affirmative;
     private string[] labels = [];
+    private Color?[] labelColors = [];
 
     public IReadOnlyList<string> Options { get; private set; } = [];
 
     /// <summary>What each row shows (the option, or a decorated form set by <see cref="SetRowLabel"/>).</summary>
     public IReadOnlyList<string> RowLabels => labels;
+
+    /// <summary>Each row's own label colour, or null for the theme's.</summary>
+    public IReadOnlyList<Color?> RowLabelColors => labelColors;
 
     public int SelectedIndex { get; private set; }
 
@@ -24,6 +28,7 @@ public sealed partial class RadioListDialog : Dialog
     {
         Options = options.ToArray();
         labels = options.ToArray();
+        labelColors = new Color?[labels.Length];
         Virtualised = virtualised;
         SetFrame(title, icon, affirmativeText, dismissiveText);
         SetActions(onAffirmative, onDismissive);
@@ -49,9 +54,10 @@ public sealed partial class RadioListDialog : Dialog
     }
 
     /// <summary>Changes what one row shows, e.g. marking the option that is the current setting.</summary>
-    public void SetRowLabel(int index, string label)
+    public void SetRowLabel(int index, string label, Color? color = null)
     {
         labels[index] = label;
+        labelColors[index] = color;
         OnOptionsChanged();
     }
 

@@ -18,6 +18,12 @@ public sealed record ContentServerSettings
     public string MainAssetBundleName { get; init; } = "main";
     public string RemoteConfigPath { get; init; } = "/remote_config.json";
 
+    /// <summary>
+    /// The host named this server (the embedded one, or "--content URL"): it wins over an address saved by an
+    /// earlier run, which for the embedded server names a port of a process that is gone.
+    /// </summary>
+    public bool Pinned { get; init; }
+
     /// <summary>Settings for a server given as an absolute http(s) URL: its scheme, host and port; none otherwise.</summary>
     public static ContentServerSettings? FromUrl(string url)
     {
@@ -31,6 +37,7 @@ public sealed record ContentServerSettings
             Scheme = uri.Scheme == Uri.UriSchemeHttps ? NetworkManager.ServerLinkPrefixType.https : NetworkManager.ServerLinkPrefixType.http,
             DefaultAddress = uri.Authority,
             ServerList = [uri.Authority],
+            Pinned = true,
         };
     }
 }

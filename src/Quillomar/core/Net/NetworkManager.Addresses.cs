@@ -81,20 +81,30 @@ public sealed partial class NetworkManager
         UserSettingsManager.Instance.SetValue(SERVER_IP_ADDRESSES_SAVE_KEY, ServerIPAddresses);
     }
 
-    /// <summary>Stored addresses win over the built-in ones; a stored address that forms no valid URL is ignored and reported.</summary>
+    /// <summary>
+    /// The built-in server is used from the start. When the host named it (<see cref="ContentServerSettings.Pinned"/>)
+    /// it also wins over the saved address and list. Otherwise a saved address other than the built-in one becomes
+    /// active only once it has answered a probe, and the saved list is kept. A saved address that forms no valid URL
+    /// is ignored and reported.
+    /// </summary>
     public void LoadVars()
     {
         CoreLog.Debug("NetworkManager LoadVars ends");
         var store = UserSettingsManager.Instance;
-        var active = store.GetValueOrDefault(ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, defaultServerIpAddress);
-        if (IsValidServerAddress(active))
+        activeServerIPAddress = defaultServerIpAddress;
+        var saved = store.GetValueOrDefault(ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, defaultServerIpAddress);
+        if (!IsValidServerAddress(saved))
         {
-            activeServerIPAddress = active;
+            CoreReports.LogNonFatal("NetworkManager LoadVars error", "error = stored server address ignored: " + saved);
         }
-        else
+        else if (saved != defaultServerIpAddress && !BuiltIn.Pinned)
         {
-            CoreReports.LogNonFatal("NetworkManager LoadVars error", "error = stored server address ignored: " + active);
-            activeServerIPAddress = defaultServerIpAddress;
+            StartRoutine(UseSavedServerIfItAnswers(saved));
+        }
+
+        if (BuiltIn.Pinned)
+        {
+            return;
         }
 
         var list = store.GetValueOrDefault(SERVER_IP_ADDRESSES_SAVE_KEY, ServerIPAddresses) ?? [];
@@ -107,6 +117,21 @@ public sealed partial class NetworkManager
         }
 
         ServerIPAddresses = valid;
+    }
+
+    private System.Collections.IEnumerator UseSavedServerIfItAnswers(string saved)
+    {
+        yield return MakeTestInternetConnectionRequest(
+            saved,
+            () =>
+            {
+                // Another choice made meanwhile (the remote configuration's list) stands.
+                if (activeServerIPAddress == defaultServerIpAddress)
+                {
+                    SetActiveServerIPAddress(saved);
+                }
+            },
+            error => CoreLog.Debug("NetworkManager saved server " + saved + " does not answer: " + error));
     }
 
     public void SaveVars()

@@ -1,5 +1,6 @@
 using Quillomar.Runtime;
 using Quillomar.Shell;
+using Quillomar.Ui.Kit;
 
 namespace Quillomar.Core;
 
@@ -32,6 +33,9 @@ public static class AppScreens
         var splash = SplashView.Build(nodes.Root!);
         var start = nodes.Owner.AddBehaviour<StartScene>();
         start.progressBar = splash.Spinner;
+        var line = splash.Node.Centred("ContentProgress", 440, 32);
+        line.AnchoredPosition = new System.Numerics.Vector2(0, 200);
+        start.contentLine = line.Label(string.Empty, color: KitTheme.TextSecondary, alignment: Quillomar.Ui.Alignment.MiddleCenter);
     }
 
     private static void BuildMainScreen()

@@ -41,6 +41,7 @@ public static class AppStart
         CoreServices.Adverts = platform.Adverts;
         CoreServices.Links = platform.Links;
         CoreServices.Desktop = platform.Desktop;
+        platform.Desktop.CaptureDeviceProbe ??= Audio.AudioLib.CaptureDeviceExists;
         platform.Online.Start();
     }
 

@@ -15,6 +15,12 @@ public static class AppFolders
         set => dataFolder = Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// The data folder can be read but not written: a session that keeps what it finds and saves nothing.
+    /// Set by the host at start-up, after it has said so once.
+    /// </summary>
+    public static bool ReadOnly { get; set; }
+
     /// <summary>The shipped, read-only assets folder; none when it was not found.</summary>
     public static string? AssetsFolder { get; set; }
 

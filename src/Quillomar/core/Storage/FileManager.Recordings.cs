@@ -127,6 +127,44 @@ public sealed partial class FileManager
         UserSettingsManager.Instance.SetValue(RecordedTracksKey, list);
     }
 
+    /// <summary>
+    /// The name the track's next recording gets, bumped past any file already in the recordings folder (a list
+    /// lost or edited by hand must not make a new recording overwrite an old one).
+    /// </summary>
+    public string GetFreeRecordingFileName(TrackButtonModel model)
+    {
+        var name = GetRecordingFileName(model);
+        var count = GetRecordedTrack(model)?.Names.Count ?? 0;
+        for (var n = count + 1; File.Exists(GetRecordedFilePath(name)) && n < count + 10_000; n++)
+        {
+            name = GetRecordedFileNameForNTrack(model, n + 1);
+        }
+
+        return name;
+    }
+
+    /// <summary>Registers a recording of the track under the given name and stores the list. Main thread.</summary>
+    public void SaveRecordedTrack(TrackButtonModel model, string fileName)
+    {
+        if (!IsPlainFileName(fileName))
+        {
+            throw new ArgumentException("not a plain file name: " + fileName, nameof(fileName));
+        }
+
+        var list = GetAllRecordedTracks();
+        if (list.Find(r => r.Id == model.id) is { } record)
+        {
+            record.Names.Add(fileName);
+        }
+        else
+        {
+            list.Add(new RecordedTrack { Id = model.id, Names = [fileName] });
+        }
+
+        Directory.CreateDirectory(GetRecordingsFolder());
+        UserSettingsManager.Instance.SetValue(RecordedTracksKey, list);
+    }
+
     /// <summary>Deletes every listed recording file now; the list is kept so numbering continues.</summary>
     public void DeleteAllRecordedTracks()
     {

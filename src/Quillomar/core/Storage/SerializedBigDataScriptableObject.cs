@@ -48,6 +48,13 @@ public class SerializedBigDataScriptableObject<T>
 
     public T LazyLoadedData => Data;
 
+    /// <summary>Drops the payload; the next read loads the blob again (a new run of the application in the same process).</summary>
+    public void Unload()
+    {
+        data = new();
+        isLoadAttepted = false;
+    }
+
     /// <summary>Reads and deserialises the blob; none when it does not exist. Throws on a corrupt blob.</summary>
     public virtual T? LoadData()
     {

@@ -30,18 +30,31 @@ public sealed partial class UserSettingsManager
         return memorySaveFile?.GetAllKeys() ?? [];
     }
 
-    /// <summary>Writes the whole memory copy to the save file (atomically, keeping one backup).</summary>
+    /// <summary>
+    /// Writes the whole memory copy to the save file (atomically, keeping one backup). Nothing is written in a
+    /// read-only session or when the file could not be opened; a failing write is reported once, not at every pause.
+    /// </summary>
     public void SyncSaveFile()
     {
         EnsureInitialized();
         CoreLog.Debug("UserSettingsManager SyncDravoFile");
+        if (AppFolders.ReadOnly || memorySaveFile is not { IsOpen: true } store)
+        {
+            return;
+        }
+
         try
         {
-            Store().Save();
+            store.Save();
+            lastSaveFailure = null;
         }
         catch (Exception e) when (e is SaveStoreException or IOException or UnauthorizedAccessException)
         {
-            CoreReports.Report("SyncSaveFile", e);
+            if (e.Message != lastSaveFailure)
+            {
+                lastSaveFailure = e.Message;
+                CoreReports.Report("SyncSaveFile", e);
+            }
         }
     }
 
@@ -66,6 +79,12 @@ public sealed partial class UserSettingsManager
     private T Guarded<T>(string operation, string key, T fallback, Func<SaveStore, T> work)
     {
         EnsureInitialized();
+        if (memorySaveFile is { IsOpen: false })
+        {
+            // The store could not be opened and said so once: each value falls back quietly.
+            return fallback;
+        }
+
         try
         {
             return work(Store());

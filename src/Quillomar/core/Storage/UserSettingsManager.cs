@@ -19,6 +19,7 @@ public sealed partial class UserSettingsManager : Behaviour
     private bool quitWritten;
     private SaveStoreOptions? userSaveSettings;
     private SaveStore? memorySaveFile;
+    private string? lastSaveFailure;
 
     /// <summary>
     /// The encryption password. None (the default) uses the random per-install secret the save store keeps in a
@@ -74,7 +75,12 @@ public sealed partial class UserSettingsManager : Behaviour
         var opened = memorySaveFile.Open();
         if (!opened.IsOpen)
         {
+            // Said once here; the operations that follow fall back to their defaults without a word each.
             CoreReports.Report("InitDravoFile", new SaveStoreException(SaveStoreError.Unavailable, opened.Message));
+        }
+        else if (opened.Status is SaveOpenStatus.RestoredFromBackup or SaveOpenStatus.StartedOver)
+        {
+            CoreReports.Report("InitDravoFile", new InvalidDataException(opened.Message));
         }
 
         CoreLog.Debug("UserSettingsManager InitDravoFile OK");

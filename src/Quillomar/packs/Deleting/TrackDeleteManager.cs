@@ -25,11 +25,12 @@ public sealed class TrackDeleteManager : Behaviour
 
     public static TrackDeleteManager Instance => Behaviours.FindOrCreate(ref instance, "TrackDeleteManager");
 
-    /// <summary>The track list's row models (the list view's own), whose busy rows are spared.</summary>
-    public Func<IEnumerable<TrackButtonModel>> TrackRowModels { get; set; } = () => [];
+    /// <summary>The track list's row models, whose busy rows are spared.</summary>
+    public Func<IEnumerable<TrackButtonModel>> TrackRowModels { get; set; } = () =>
+        ZarnTracksScrollRectItemsAdapter.Instance is { } list ? [.. list.GetTracksModels(), .. list.Params.stateHolders] : [];
 
     /// <summary>Asks the track list to read its rows' cached state again from the disk.</summary>
-    public Action UpdateTracksCachedState { get; set; } = () => { };
+    public Action UpdateTracksCachedState { get; set; } = () => ZarnTracksScrollRectItemsAdapter.Instance?.UpdateTracksCachedState();
 
     /// <summary>The id of the player's current track while it plays or is paused; none when stopped.</summary>
     public Func<int?> PlayingOrPausedTrackId { get; set; } = () =>

@@ -8,10 +8,20 @@ namespace Quillomar.Packs;
 /// </summary>
 public static class PackMenuActions
 {
-    /// <summary>Queues the download of the pack's tracks that are not downloaded or busy.</summary>
-    public static Action<int> DownloadPack { get; set; } = DownloadCatalogueTracks;
+    /// <summary>Queues the download of the pack's tracks that are not downloaded or busy: through the track list, so its rows show it.</summary>
+    public static Action<int> DownloadPack { get; set; } = packId =>
+    {
+        if (Library.ZarnTracksScrollRectItemsAdapter.Instance is { } list)
+        {
+            list.DownloadPackTracks(packId);
+        }
+        else
+        {
+            DownloadCatalogueTracks(packId);
+        }
+    };
 
-    /// <summary>Queues every catalogue track of the pack (its name exactly) whose file is not complete yet.</summary>
+    /// <summary>Without a track list: queues every catalogue track of the pack (its name exactly) whose file is not complete yet.</summary>
     public static void DownloadCatalogueTracks(int packId)
     {
         if (PacksLibrary.Shared.packs.FirstOrDefault(p => p.id == packId) is not { } pack)

@@ -231,10 +231,10 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     }
 
     /// <summary>
-    /// The summary line as drawn: the separator dot is a character of another icon font, so the text font's black
-    /// circle stands in for it (at the size it has there).
+    /// The summary line as drawn: its separator is a character of another icon font, so the dot the track rows draw
+    /// stands in for it.
     /// </summary>
-    public static string Shown(string summary) => summary.Replace("<size=25%>\uF111</size>", "<size=45%>\u25CF</size>", StringComparison.Ordinal);
+    public static string Shown(string summary) => summary.Replace(PackButtonModel.DotText, Library.TrackButtonModel.dotText, StringComparison.Ordinal);
 
     /// <summary>Shows the preview button (play or pause) when the pack has a preview, else hides it.</summary>
     public void SetPlayButtonIcon(PackButtonModel model)

@@ -30,6 +30,8 @@ public sealed class PlayerPanelView : NodeComponent
     /// <summary>The area the waveform bars are drawn in, under the time slider.</summary>
     public Node WaveformArea { get; private set; } = null!;
 
+    public WaveformView Waveform { get; private set; } = null!;
+
     public Text Elapsed { get; private set; } = null!;
 
     public Text Total { get; private set; } = null!;
@@ -74,6 +76,7 @@ public sealed class PlayerPanelView : NodeComponent
         // The waveform, the slider's rail and the loop's track all span the same 28 … width − 28 units, so a loop
         // handle stands over the bar and the slider value it means.
         WaveformArea = root.TopBand("Waveform", TimeTop, TimeHeight, 28, 28);
+        Waveform = WaveformView.Build(WaveformArea, player.Waveform);
         // Kept clear of the window's left 16 units, where the drawer's edge strip takes the pointer.
         var loop = root.TopBand("LoopRange", 1, 16, 16, 16);
         LoopRange = loop.AddComponent<RangeSlider>();
@@ -96,7 +99,8 @@ public sealed class PlayerPanelView : NodeComponent
         };
 
         var time = root.TopBand("TimeSlider", TimeTop, TimeHeight, 16, 16);
-        TimeSlider = PlayerWidgets.Slider(time);
+        // Over the waveform the bars show how far the track has played; the slider shows only its handle.
+        TimeSlider = PlayerWidgets.Slider(time, railShown: false);
         TimeSlider.PressStarted += _ => player.OnTimeSliderPoinerDown();
         TimeSlider.PressEnded += _ => player.OnTimeSliderPoinerUp();
         TimeSlider.ValueChanged += value => player.MoveTimeSlider(value);
@@ -162,7 +166,27 @@ public sealed class PlayerPanelView : NodeComponent
 
         SwitchesArea = root.AddChild("Switches");
         SwitchesArea.SetAnchorsAndOffsets(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-160, top), new Vector2(-8, top + PlayerWidgets.TapSize));
+        var metronome = SwitchesArea.AddChild("MetronomeSwitch");
+        metronome.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        MetronomeSwitch = PlayerWidgets.IconSwitch(metronome, "av_timer");
+        // The menu hub shows the tap-tempo help the first time and opens the metronome dialog.
+        MetronomeSwitch.ValueChanged += on => AppMenuEventsHandler.Instance?.OnMetronomeSwitchToggle(on);
+        var record = SwitchesArea.AddChild("RecordSwitch");
+        record.SetAnchorsAndOffsets(new Vector2(0.5f, 0), Vector2.One, Vector2.Zero, Vector2.Zero);
+        RecordSwitch = PlayerWidgets.IconSwitch(record, "mic");
+        // The menu hub checks for a microphone first.
+        RecordSwitch.ValueChanged += on => AppMenuEventsHandler.Instance?.OnRecordSwitchToggle(on);
+        EventManager.StartListeningCustom(ClipPlayer.ForceRecordSwitchToggleEvent, OnForceRecordSwitch);
     }
+
+    // A cancelled record-mode choice turns the switch off again, which turns record mode off.
+    private void OnForceRecordSwitch(Dictionary<string, string> payload) => RecordSwitch.Set(EventPayload.GetString(payload, "state", "0") == "1");
+
+    protected override void OnDestroy() => EventManager.StopListeningCustom(ClipPlayer.ForceRecordSwitchToggleEvent, OnForceRecordSwitch);
+
+    public Switch MetronomeSwitch { get; private set; } = null!;
+
+    public Switch RecordSwitch { get; private set; } = null!;
 
     private void OnTempoKey()
     {
@@ -183,6 +207,8 @@ public sealed class PlayerPanelView : NodeComponent
         ui.shuffleButtonVectorImage = ShuffleButton.Node.Find("Icon")!.GetComponent<Icon>();
         ui.tempoKeyChangeButton = TempoKeyButton;
         ui.cycleModeSwitch = LoopSwitch;
+        ui.metronomeSwitch = MetronomeSwitch;
+        ui.recordModeSwitch = RecordSwitch;
         ui.SetRepeatShuffleState(player.repeatEnabled, player.shuffleEnabled);
         TempoKeyButton.SetButtonText(ui.TempoKeyButtonText);
         if (ui.playVectorImage != null)
@@ -220,9 +246,17 @@ public sealed class PlayerPanelView : NodeComponent
             LoopRange.SetRange(player.LoopStartAnchor, player.LoopEndAnchor, notify: false);
         }
 
-        if (LoopSwitch.IsOn != player.cycleMode && !LoopSwitch.IsAnimating)
+        Follow(LoopSwitch, player.cycleMode);
+        Follow(MetronomeSwitch, player.MetronomeEnabled);
+        Follow(RecordSwitch, player.recordMode);
+    }
+
+    // A switch shows the player's flag, which may change from elsewhere (a dialog, a cancelled choice).
+    private static void Follow(Switch toggle, bool on)
+    {
+        if (toggle.IsOn != on && !toggle.IsAnimating)
         {
-            LoopSwitch.Set(player.cycleMode, animate: false, notify: false);
+            toggle.Set(on, animate: false, notify: false);
         }
     }
 

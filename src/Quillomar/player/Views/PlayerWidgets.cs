@@ -34,15 +34,15 @@ internal static class PlayerWidgets
     }
 
     /// <summary>A horizontal slider over the whole node: a thin rail, its fill and a round handle.</summary>
-    public static Slider Slider(Node node, float inset = 12f, bool handleShown = true)
+    public static Slider Slider(Node node, float inset = 12f, bool handleShown = true, bool railShown = true)
     {
         node.GetOrAddComponent<Shape>().Color = Color.Transparent;
         var rail = node.AddChild("Rail");
         rail.SetAnchorsAndOffsets(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(inset, -2), new Vector2(-inset, 2));
-        rail.Fill(KitTheme.Outline, 2f).RaycastTarget = false;
+        rail.Fill(railShown ? KitTheme.Outline : Color.Transparent, 2f).RaycastTarget = false;
         var fill = rail.AddChild("Fill");
         fill.Stretch();
-        fill.Fill(KitTheme.Accent, 2f).RaycastTarget = false;
+        fill.Fill(railShown ? KitTheme.Accent : Color.Transparent, 2f).RaycastTarget = false;
         var handle = rail.AddChild("Handle");
         handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
         handle.SizeDelta = new Vector2(16, 16);
@@ -57,6 +57,16 @@ internal static class PlayerWidgets
         slider.HandleRect = handle;
         slider.TintsTarget = false;
         return slider;
+    }
+
+    /// <summary>An on/off switch on a node at least the tap size, with an icon to the right instead of a label.</summary>
+    public static Switch IconSwitch(Node node, string icon)
+    {
+        var toggle = Switch(node, string.Empty);
+        var glyph = node.AddChild("Icon");
+        glyph.SetAnchorsAndOffsets(new Vector2(0, 0), new Vector2(0, 1), new Vector2(50, 0), new Vector2(74, 0));
+        glyph.IconGlyph(icon, 20f, KitTheme.TextSecondary);
+        return toggle;
     }
 
     /// <summary>An on/off switch 52 × 32 on a node at least the tap size, with its label to the right.</summary>

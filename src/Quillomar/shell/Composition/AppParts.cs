@@ -12,9 +12,11 @@ public static class AppParts
     public static IReadOnlyList<Action> Registrations { get; } =
     [
         () => AppScreens.MainScreenBuilders.Add(Core.Fonts.LanguageFontSets.AddToMainScreen),
+        () => AppScreens.MainScreenBuilders.Add(PlaylistMenusView.Attach),
         Player.Views.PlayerViews.Register,
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,
+        Library.Views.TrackListView.Register,
         ShellViews.Register,
     ];
 

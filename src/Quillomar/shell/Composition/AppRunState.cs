@@ -17,16 +17,21 @@ internal static class AppRunState
         DialogManager.ClearForTests();
         NetworkManager.BuiltIn = new ContentServerSettings();
         CoreServices.Push = null;
+        CoreServices.Desktop = null;
         CoreServices.RemoteConfig = null;
         CoreServices.RemoteConfigUrl = null;
         CoreServices.Online = null;
         CoreServices.Archives = null;
+        CoreServices.Http = null;
         CoreServices.Adverts = null;
         CoreServices.Links = null;
-        CoreServices.Desktop = null;
         CoreServices.CheckDependencies = ServicesAvailability.CheckAndFixDependenciesAsync;
         CommonSettings.BuildValues = null;
         CommonSettings.SharedAppSettings = AppSettings.CreateDefault();
         LaunchOptions.Current = new LaunchOptions();
+        AppFolders.ReadOnly = false;
+        ToastManager.Reset();
+        Library.TracksLibrary.Shared.Unload();
+        Packs.PacksLibrary.Shared.Unload();
     }
 }

@@ -14,11 +14,15 @@ public static partial class DialogManager
     public const string CheckboxListOneOffTemplate = "Dialogs/DialogCheckboxList";
     public const string CheckboxListOneOffOptimizedTemplate = "Dialogs/DialogCheckboxList_Optimized";
 
+    private static readonly Dictionary<Dialog, DialogRadioList> radioLists = [];
+    private static readonly Dictionary<Dialog, DialogCheckboxList> checkboxLists = [];
+
     /// <summary>
     /// Pick one option; the callback receives the chosen index. The row at <paramref name="activeIndex"/> is the
-    /// current setting: with <paramref name="currentItemStr"/> it reads "option (currentItemStr)".
+    /// current setting: with <paramref name="currentItemStr"/> it reads "option (currentItemStr)", in the accent colour.
+    /// A start index below zero chooses the first option, one beyond the last the last.
     /// </summary>
-    public static RadioListDialog ShowRadioList(string[] options, Action<int>? onAffirmativeButtonClicked, string affirmativeButtonText,
+    public static DialogRadioList ShowRadioList(string[] options, Action<int>? onAffirmativeButtonClicked, string affirmativeButtonText,
         string titleText, string? icon, Action? onDismissiveButtonClicked, string? dismissiveButtonText, int selectedIndexStart, int activeIndex,
         string? radioListId, string? currentItemStr, bool optimized, bool invokeCancelOnHide)
     {
@@ -27,41 +31,47 @@ public static partial class DialogManager
             ? optimized ? RadioListOptimizedTemplate : RadioListTemplate
             : optimized ? RadioListOneOffOptimizedTemplate : RadioListOneOffTemplate;
         var dialog = Layer.Obtain<RadioListDialog>(template, pooled ? radioListId : null);
-        // A list below zero starts on the first option; the kit clamps one beyond the last to the last.
-        dialog.Initialize(options, onAffirmativeButtonClicked, affirmativeButtonText, titleText, icon, onDismissiveButtonClicked,
-            dismissiveButtonText, optimized ? 0 : Math.Max(0, selectedIndexStart), optimized);
-        if (!string.IsNullOrEmpty(currentItemStr) && activeIndex >= 0 && activeIndex < options.Length)
+        if (!radioLists.TryGetValue(dialog, out var list))
         {
-            dialog.SetRowLabel(activeIndex, options[activeIndex] + " (" + currentItemStr + ")");
+            list = new DialogRadioList(dialog, pooled ? radioListId! : string.Empty);
+            radioLists[dialog] = list;
         }
 
-        dialog.InvokeCancelOnHide = invokeCancelOnHide;
-        DropdownCanvasFixer.HideAll();
-        dialog.Show();
-        return dialog;
+        list.Show(options, onAffirmativeButtonClicked, affirmativeButtonText, titleText, icon, onDismissiveButtonClicked, dismissiveButtonText,
+            selectedIndexStart, activeIndex, currentItemStr, optimized, invokeCancelOnHide);
+        return list;
     }
 
-    /// <summary>Tick any number of options; the callback receives one flag per option.</summary>
-    public static CheckboxListDialog ShowCheckboxList(string[] options, Action<bool[]>? onAffirmativeButtonClicked, string affirmativeButtonText,
+    /// <summary>
+    /// Tick any number of options; the callback receives one flag per option. <paramref name="originalOptions"/> are
+    /// the options' keys (what is saved and reported); a filter dialog sends the ticked keys to the track list on apply.
+    /// A list shown again keeps the options of its first show and its last saved ticks, unless
+    /// <paramref name="resetOptions"/> gives it new options, all ticked.
+    /// </summary>
+    public static DialogCheckboxList ShowCheckboxList(string[] options, Action<bool[]>? onAffirmativeButtonClicked, string affirmativeButtonText,
         string titleText, string? icon, Action? onDismissiveButtonClicked, string? dismissiveButtonText, bool optimized, string? checkboxListID,
-        IReadOnlyList<bool>? ticks = null)
+        string[]? originalOptions = null, bool filterTracksDialog = false, bool resetOptions = false)
     {
         var pooled = !string.IsNullOrWhiteSpace(checkboxListID);
         var template = pooled
             ? optimized ? CheckboxListOptimizedTemplate : CheckboxListTemplate
             : optimized ? CheckboxListOneOffOptimizedTemplate : CheckboxListOneOffTemplate;
         var dialog = Layer.Obtain<CheckboxListDialog>(template, pooled ? checkboxListID : null);
-        dialog.Initialize(options, onAffirmativeButtonClicked, affirmativeButtonText, titleText, icon, onDismissiveButtonClicked,
-            dismissiveButtonText, optimized);
-        if (ticks != null)
+        if (!checkboxLists.TryGetValue(dialog, out var list))
         {
-            dialog.SetOptions(options, ticks);
+            list = new DialogCheckboxList(dialog, pooled ? checkboxListID! : string.Empty);
+            checkboxLists[dialog] = list;
         }
 
-        DropdownCanvasFixer.HideAll();
-        dialog.Show();
-        return dialog;
+        list.Show(options, onAffirmativeButtonClicked, affirmativeButtonText, titleText, icon, onDismissiveButtonClicked, dismissiveButtonText,
+            optimized, originalOptions ?? options, filterTracksDialog, resetOptions);
+        return list;
     }
+
+    /// <summary>The application list that shows a kit dialog, if it is one.</summary>
+    public static DialogCheckboxList? CheckboxListOf(Dialog dialog) => checkboxLists.GetValueOrDefault(dialog);
+
+    public static DialogRadioList? RadioListOf(Dialog dialog) => radioLists.GetValueOrDefault(dialog);
 
     private static void RegisterListTemplates(DialogLayer target)
     {
@@ -74,5 +84,17 @@ public static partial class DialogManager
         {
             target.RegisterTemplate(name, () => new CheckboxListDialog());
         }
+    }
+
+    private static void ForgetList(Dialog dialog)
+    {
+        radioLists.Remove(dialog);
+        checkboxLists.Remove(dialog);
+    }
+
+    private static void ClearLists()
+    {
+        radioLists.Clear();
+        checkboxLists.Clear();
     }
 }

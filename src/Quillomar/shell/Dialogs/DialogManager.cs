@@ -104,6 +104,9 @@ public static partial class DialogManager
         alerts.Clear();
         alertsByDialog.Clear();
         ClearPrompts();
+        ClearLists();
+        TempoDialogs.Forget();
+        MetronomeDialogs.Forget();
         if (layer != null)
         {
             layer.DialogShown -= OnDialogShown;
@@ -113,15 +116,19 @@ public static partial class DialogManager
         layer = null;
     }
 
+    /// <param name="body">Fills the alert's own body (the key and rhythm dialogs) before it shows.</param>
+    /// <param name="subDialog">Shown over another dialog (sized as a sub-dialog).</param>
     private static DialogAlert Show(string bodyText, Action? onAffirmative, string affirmativeText, string titleText, string? icon,
-        Action? onDismissive, string? dismissiveText, DialogAlert.DialogAlertType alertType, string? alertID, bool invokeCancelOnHide, bool invokeOKOnHide)
+        Action? onDismissive, string? dismissiveText, DialogAlert.DialogAlertType alertType, string? alertID, bool invokeCancelOnHide, bool invokeOKOnHide,
+        Action<DialogAlert>? body = null, bool subDialog = false)
     {
         var alert = ObtainAlert(alertType, alertID);
         alert.Initialize(bodyText, titleText, icon, affirmativeText, dismissiveText, alertType, onAffirmative, onDismissive);
         alert.alertID = alertID;
         alert.InvokeCancelOnHide = invokeCancelOnHide;
         alert.InvokeOKOnHide = invokeOKOnHide;
-        alert.Dialog.Show();
+        body?.Invoke(alert);
+        alert.Dialog.Show(subDialog);
         alerts.Add(alert);
         AlertShown?.Invoke(alert);
         return alert;
@@ -174,6 +181,7 @@ public static partial class DialogManager
         {
             alertsByDialog.Remove(dialog);
             ForgetPrompt(dialog);
+            ForgetList(dialog);
         }
     }
 }

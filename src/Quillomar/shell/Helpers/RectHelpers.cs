@@ -21,30 +21,3 @@ public static class RectHelpers
         return node;
     }
 }
-
-/// <summary>
-/// A loop range handle over the time slider: placed at a fraction of the slider's width. Moving the start handle
-/// (type 0) tells the player to recolour the waveform's played range.
-/// </summary>
-public sealed class RangeSliderHandler : NodeComponent
-{
-    /// <summary>0 for the loop's start handle, 1 for its end handle.</summary>
-    public int sliderType { get; set; }
-
-    /// <summary>Where the handle is, 0 to 1 of the slider.</summary>
-    public float Position { get; private set; }
-
-    /// <summary>The start handle moved: the player recolours the waveform from it (set by the player).</summary>
-    public static Action? StartHandleMoved { get; set; }
-
-    public void SetSliderPos(float pos)
-    {
-        Position = Math.Clamp(float.IsFinite(pos) ? pos : 0, 0, 1);
-        var half = Node.Size.X / 2;
-        Node.SetAnchorsAndOffsets(new Vector2(Position, 0), new Vector2(Position, 1), new Vector2(-half, 0), new Vector2(half, 0));
-        if (sliderType == 0)
-        {
-            StartHandleMoved?.Invoke();
-        }
-    }
-}

@@ -3,8 +3,9 @@ using Quillomar.Ui.Kit.Dialogs;
 
 namespace Quillomar.Shell;
 
-// The back key (Escape): one press does exactly one thing, the first that applies of: close the open dialogs,
-// leave the top screen, close the drawer, close the last dialog, close the track chords panel, ask to exit.
+// The back key (Escape): one press does exactly one thing, the first that applies of: close an open dropdown menu,
+// close the open dialogs, leave the top screen, close the drawer, close the last dialog, close the track chords
+// panel, ask to exit.
 public sealed partial class AppMenuEventsHandler
 {
     /// <summary>The branch of the back chain entered last (reported with a failure).</summary>
@@ -36,6 +37,13 @@ public sealed partial class AppMenuEventsHandler
 
     private void Back()
     {
+        // An open dropdown menu sits over everything else and closes first.
+        if (Ui.Kit.DropdownMenu.Open.Count > 0)
+        {
+            DropdownCanvasFixer.HideAll();
+            return;
+        }
+
         var listener = DialogManagerEventListener.Instance;
         var dialogs = listener.GetOpenedDialogs();
         if (dialogs.Count > 0)

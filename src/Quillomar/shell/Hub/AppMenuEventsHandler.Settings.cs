@@ -15,9 +15,6 @@ public sealed partial class AppMenuEventsHandler
     public const string RecordQualityOggKey = "recordQualityOgg";
     public const string RecordQualityMP3Key = "recordQualityMP3";
 
-    /// <summary>The affirmative text of the download, format and quality lists: "ОК" in Cyrillic letters.</summary>
-    public const string CyrillicOk = "\u041E\u041A";
-
     /// <summary>Seconds between the confirmation of a new language and the quit that applies it.</summary>
     public const float LanguageQuitDelay = 0.5f;
 
@@ -88,7 +85,8 @@ public sealed partial class AppMenuEventsHandler
             null,
             Translate("Dialogs/Dialog_Cancel").ToUpperInvariant(),
             true,
-            "ShareRecorded");
+            "ShareRecorded",
+            resetOptions: true);
     }
 
     /// <summary>Shares the given recordings: on the desktop they are shown in the file manager (or their paths copied).</summary>

@@ -76,6 +76,7 @@ public sealed partial class AppMenuEventsHandler
     internal static void ResetStages()
     {
         ResetSettingsTables();
+        ResetMenus();
         StartUpStages.Clear();
         foreach (var (stage, work) in DefaultStages())
         {
@@ -86,8 +87,12 @@ public sealed partial class AppMenuEventsHandler
     private static Dictionary<int, Action<AppMenuEventsHandler>> DefaultStages() => new()
     {
         [2] = hub => hub.PopulateAboutMessage(),
+        [4] = hub => hub.TranslateDropdowns(),
         [8] = hub => hub.CollectEqSettings(),
         [9] = hub => hub.CollectEqSettings(),
+        [10] = _ => InitOptionsState(),
+        [11] = hub => hub.PopulateStyleCheckboxElements(),
+        [12] = hub => hub.PopulateModeCheckboxElements(),
         [13] = hub => hub.PopulateLangRadioListElements(),
         [14] = hub => hub.PopulateStorageLocationsListElements(),
         [15] = hub => hub.InitIcons(),

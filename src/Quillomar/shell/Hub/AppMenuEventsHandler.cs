@@ -153,16 +153,6 @@ public sealed partial class AppMenuEventsHandler : Behaviour
         }
     }
 
-    /// <summary>
-    /// Restores the list's sort, group and filter: "Playlist_InitFilterAndSort" with the saved options (none
-    /// saved yet: the list's own defaults).
-    /// </summary>
-    public void InitSortAndFiltersState() =>
-        EventManager.TriggerEventCustom("Playlist_InitFilterAndSort", SavedListOptions?.Invoke() ?? []);
-
-    /// <summary>The saved list options the playlist menus give the list at start-up.</summary>
-    public Func<Dictionary<string, string>>? SavedListOptions { get; set; }
-
     /// <summary>The developer frame-rate field: a whole number above 0 becomes the frame rate; anything else is refused.</summary>
     public void OnInputFPSEndEdit(string value)
     {

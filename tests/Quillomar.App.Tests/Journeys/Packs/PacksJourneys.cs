@@ -58,6 +58,22 @@ public sealed class PacksJourneys : IDisposable
     }
 
     [Fact]
+    public void SwitchingAPackOffTakesItsTracksOffThePlayerPage()
+    {
+        Assert.True(app.Shows("Host qm_host_slow_blues") && app.Shows("Host qm_host_drive"));
+        OpenPacks();
+        TapRow(0);
+        var blues = Rows().Single(r => r.Model is { name: "Blues Basics" });
+
+        app.TapAt(blues.IncludeSwitch.Node.WorldRect.Center);
+        app.TapText("PLAYER");
+
+        app.Until(() => !app.Shows("Host qm_host_slow_blues") && !app.Shows("Host qm_host_shuffle"), "the pack's tracks to leave the list");
+        Assert.True(app.Shows("Host qm_host_drive"));
+        Assert.False(PacksLibrary.Shared.packs.Single(p => p.name == "Blues Basics").included);
+    }
+
+    [Fact]
     public void APreviewPlaysAndItsButtonShowsPause()
     {
         OpenPacks();
@@ -83,12 +99,15 @@ public sealed class PacksJourneys : IDisposable
         app.TapText("Download tracks");
         app.Until(() => blues.All(t => t.cached), "the pack's tracks to be marked downloaded");
         Assert.All(blues, t => Assert.True(FileManager.Instance.GetTrackCachedState(t)));
+        var rows = ZarnTracksScrollRectItemsAdapter.Instance!.GetTracksModels().Where(m => m.pack == "Blues Basics").ToList();
+        app.Until(() => rows.All(m => m.cached && !m.IsBusy), "the pack's rows on the player page to show them downloaded");
 
         app.TapIcon("more_vert");
         app.TapText("Delete downloaded tracks");
         app.TapText("DELETE");
         app.Until(() => blues.All(t => !t.cached), "the pack's tracks to be marked deleted");
         Assert.All(blues, t => Assert.False(FileManager.Instance.GetTrackCachedState(t)));
+        Assert.All(rows, m => Assert.False(m.cached));
         app.Until(() => ToastManager.m_contentTmp == CoreServices.Translations.Translate(TrackDeleteManager.DeletedTerm), "the deletion toast");
     }
 }

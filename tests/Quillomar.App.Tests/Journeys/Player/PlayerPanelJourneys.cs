@@ -46,12 +46,12 @@ public sealed class PlayerPanelJourneys : IDisposable
         StartFirstTrack();
         Assert.True(Peak(Play(2.5)) > 0.05f, "the track is heard");
 
-        Assert.Equal("qm_host_slow_blues", Player.currentTrack!.clipName);
+        Assert.Equal("qm_host_ballad", Player.currentTrack!.clipName);
         Assert.True(app.ShowsIcon("pause"));
         Assert.True(app.Shows("00:01") || app.Shows("00:02"), "the elapsed time moved: " + string.Join(", ", app.Texts()));
         Assert.True(app.Shows(ClipPlayer.FormatTime(Player.timeSliderMaxValue)), "the total time shows the track's length");
         Assert.InRange(Player.timeSliderMaxValue, 4, 12);
-        Assert.True(app.Shows("70 / Am"), "the tempo and key of the track");
+        Assert.True(app.Shows("80 / G"), "the tempo and key of the track");
 
         app.TapIcon("pause", settleSeconds: 0);
         var paused = Play(0.5);
@@ -116,5 +116,64 @@ public sealed class PlayerPanelJourneys : IDisposable
         app.TapAt(new Vector2(rail.Right - 1, rail.Center.Y));
         Assert.Equal(Player.AmplifierSetting.MaxSliderValue, Player.AmplifierSetting.Value);
         Assert.True(app.Shows("Amplifier: +12 dB"));
+    }
+
+    [Fact]
+    public void TheMetronomeSwitchClicksOnTheBeatGrid()
+    {
+        // The working tempo is shared by every player of the process; with no track yet it is whatever was set last.
+        ClipPlayer.MetronomeTempoTmp = 120;
+        app.TapIcon("av_timer", settleSeconds: 0.5);
+        // The first time on, the tap-tempo help comes first, then the metronome dialog, which keeps the tempo.
+        app.TapText("OK");
+        app.TapText("APPLY");
+        Assert.True(Player.MetronomeEnabled);
+        var mix = Play(3);
+
+        // Nothing else sounds: a click starts at its first sample that is not silent.
+        var onsets = new List<int>();
+        var quiet = 200;
+        for (var i = 0; i < mix.Length / 2; i++)
+        {
+            if (Math.Abs(mix[2 * i]) > 1e-5f)
+            {
+                if (quiet >= 200)
+                {
+                    onsets.Add(i);
+                }
+
+                quiet = 0;
+            }
+            else
+            {
+                quiet++;
+            }
+        }
+
+        Assert.True(onsets.Count is >= 5 and <= 7, string.Join(",", onsets) + " tempo " + ClipPlayer.MetronomeTempoTmp);
+        Assert.All(onsets.Zip(onsets.Skip(1)), pair => Assert.Equal(22050, pair.Second - pair.First));
+    }
+
+    [Fact]
+    public void WhileATrackPlaysTheWaveformShowsThePlayedPart()
+    {
+        StartFirstTrack();
+        Play(3);
+        var colours = Panel.Waveform.Bars.Select(b => b.Color).ToList();
+        var played = colours.TakeWhile(c => c == WaveformView.ActiveColour).Count();
+        var share = ClipPlayer.ChannelSecPosition(Player.streamTempoFX) / Player.timeSliderMaxValue;
+        Assert.InRange(played, (int)(share * 120) - 15, (int)(share * 120) + 2);
+        Assert.True(played > 0);
+        Assert.All(colours.Skip(played), c => Assert.Equal(WaveformView.NormalColour, c));
+        Assert.True(Panel.Waveform.Bars.Select(b => b.Node.Size.Y).Distinct().Count() > 5, "the bars follow the track's waveform");
+    }
+
+    [Fact]
+    public void TheChordsPageShowsThePlayingTracksChords()
+    {
+        StartFirstTrack();
+        app.TapText("CHORDS");
+        Assert.False(app.Shows("Play a track to see its chords here"));
+        Assert.True(app.Texts().Any(t => t.Contains("Am") && t.Contains("Verse")), string.Join(" | ", app.Texts()));
     }
 }

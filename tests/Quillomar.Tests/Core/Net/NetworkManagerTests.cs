@@ -24,6 +24,8 @@ public sealed class NetworkManagerTests : IAsyncLifetime
             app.MapGet("/remote_config.json", () => Results.Text(
                 """{"server_ip_addresses":"{\"Servers\":[{\"ipAddress\":\"9.9.9.9:80\"}]}"}""", "application/json"));
             app.MapGet("/not-modified", () => Results.StatusCode(304));
+            app.MapGet("/huge", (HttpContext context) => HugeBody(context, StatusCodes.Status200OK));
+            app.MapGet("/huge-error", (HttpContext context) => HugeBody(context, StatusCodes.Status500InternalServerError));
             app.MapGet("/missing", () => Results.NotFound("no such thing"));
             app.MapGet("/stall", async (CancellationToken token) =>
             {
@@ -48,6 +50,42 @@ public sealed class NetworkManagerTests : IAsyncLifetime
     {
         scope.Dispose();
         await server.DisposeAsync();
+    }
+
+    private const long GigaByte = 1L << 30;
+
+    /// <summary>A gigabyte body of zeros, sent from one small buffer for as long as the client reads.</summary>
+    private static async Task HugeBody(HttpContext context, int status)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentLength = GigaByte;
+        var block = new byte[64 * 1024];
+        try
+        {
+            for (long sent = 0; sent < GigaByte; sent += block.Length)
+            {
+                await context.Response.Body.WriteAsync(block, context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client stopped reading: that is the point.
+        }
+    }
+
+    [Theory]
+    [InlineData("/huge", ProbeOutcome.Success)]
+    [InlineData("/huge-error", ProbeOutcome.ServerError)]
+    public async Task AGigabyteBodyCostsTheProbeAFewKilobytes(string path, ProbeOutcome expected)
+    {
+        using var client = ConnectionProbe.CreateClient(TimeSpan.FromSeconds(2));
+        var probe = new ConnectionProbe(client, TimeSpan.FromSeconds(30));
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var result = await probe.SendAsync(new Uri(server.Root, path), CancellationToken.None);
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(expected, result.Outcome);
+        Assert.True(allocated < 50L << 20, $"the probe allocated {allocated >> 20} MB");
     }
 
     public static TheoryData<string, ProbeOutcome> Probes() => new()
@@ -237,16 +275,18 @@ public sealed class NetworkManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void StoredAddressesWinOverBuiltInOnesAndBadOnesAreIgnored()
+    public void ASavedAddressOfAnotherServerIsUsedOnceItAnswersAndBadOnesAreIgnored()
     {
         var network = StartNetwork("/ok", ["10.0.0.1:80", "10.0.0.2:80"]);
         AppRuntime.SetPaused(true);
         scope.QuitAndRestart();
 
-        NetworkManager.BuiltIn = new ContentServerSettings { DefaultAddress = "192.168.1.1:1", ServerList = ["192.168.1.1:1"] };
+        // A built-in server the host did not name: the saved one is used, but only once it has answered.
+        NetworkManager.BuiltIn = new ContentServerSettings { DefaultAddress = "192.168.1.1:1", ServerList = ["192.168.1.1:1"], ProbePath = "/ok" };
         scope.OnMain(() => network = NetworkManager.Instance);
-        Assert.Equal(server.HostAddress, network.ActiveServerIPAddress);
+        Assert.Equal("192.168.1.1:1", network.ActiveServerIPAddress);
         Assert.Equal(["10.0.0.1:80", "10.0.0.2:80"], network.ServerIPAddresses);
+        scope.StepUntil(() => network.ActiveServerIPAddress == server.HostAddress);
 
         UserSettingsManager.Instance.SetValue(NetworkManager.ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY, "evil.example/path?x=");
         UserSettingsManager.Instance.SetValue(NetworkManager.SERVER_IP_ADDRESSES_SAVE_KEY, new List<string> { "ok.example:8080", "user@host" });
@@ -255,6 +295,29 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         Assert.Equal("192.168.1.1:1", network.ActiveServerIPAddress);
         Assert.Equal(["ok.example:8080"], network.ServerIPAddresses);
         Assert.Equal(2, scope.Reports().Count(r => r.Message == "NetworkManager LoadVars error"));
+    }
+
+    [Fact]
+    public void ASecondStartWithTheEmbeddedServerProbesItsNewPort()
+    {
+        // The first run's embedded server listened on a port that is gone now.
+        var oldPort = "127.0.0.1:9";
+        NetworkManager.BuiltIn = new ContentServerSettings { DefaultAddress = oldPort, ServerList = [oldPort], ProbePath = "/ok", Pinned = true };
+        scope.OnMain(() => _ = NetworkManager.Instance);
+        scope.QuitAndRestart();
+        Assert.Equal(oldPort, scope.SaveFileAsOnDisk().GetValue<string>(NetworkManager.ACTIVE_SERVER_IP_ADDRESS_SAVE_KEY));
+
+        NetworkManager.BuiltIn = new ContentServerSettings
+        {
+            DefaultAddress = server.HostAddress, ServerList = [server.HostAddress], ProbePath = "/ok", Pinned = true,
+        };
+        NetworkManager? network = null;
+        scope.OnMain(() => network = NetworkManager.Instance);
+        Assert.Equal(server.HostAddress, network!.ActiveServerIPAddress);
+        Assert.Equal([server.HostAddress], network.ServerIPAddresses);
+        scope.StepUntil(network.HasAppServerConnection);
+        scope.Step(10);
+        Assert.Equal(server.HostAddress, network.ActiveServerIPAddress);
     }
 
     [Fact]

@@ -112,11 +112,44 @@ public sealed class UserSettingsManagerTests : IDisposable
     }
 
     [Fact]
-    public void CorruptSaveFileRunsOnDefaultsReportsEachOperationAndIsLeftUntouched()
+    public void ACorruptSaveFileIsMovedAsideTheBackupsValuesLoadAndTheNextQuitSaves()
     {
+        UserSettingsManager.Instance.SetValue("count", 1);
+        scope.QuitAndRestart();
+        UserSettingsManager.Instance.SetValue("count", 2);
+        scope.QuitAndRestart();
         var path = Path.Combine(scope.DataFolder, UserSettingsManager.SAVE_FILE_NAME);
         var garbage = "not an encrypted save file"u8.ToArray();
         File.WriteAllBytes(path, garbage);
+        scope.QuitAndRestart();
+        scope.ServicesReady();
+
+        var store = UserSettingsManager.Instance;
+        Assert.Equal(1, store.GetValue<int>("count"));
+        var kept = Assert.Single(Directory.GetFiles(scope.DataFolder, UserSettingsManager.SAVE_FILE_NAME + ".damaged-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(kept));
+        var report = Assert.Single(scope.Reports());
+        Assert.Equal("InitDravoFile error", report.Message);
+        Assert.Contains("backup", report.Logs.Single());
+
+        store.SetValue("count", 5);
+        scope.QuitAndRestart();
+        Assert.Equal(5, UserSettingsManager.Instance.GetValue<int>("count"));
+        Assert.Equal(5, scope.SaveFileAsOnDisk().GetValue<int>("count"));
+    }
+
+    [Fact]
+    public void AStoreThatCannotOpenSaysSoOnceAndEachValueFallsBackQuietly()
+    {
+        // A save file that cannot be read (here: a key file that is a folder) is left alone and never written.
+        var path = Path.Combine(scope.DataFolder, UserSettingsManager.SAVE_FILE_NAME);
+        UserSettingsManager.Instance.SetValue("count", 1);
+        scope.QuitAndRestart();
+        var saved = File.ReadAllBytes(path);
+        var key = Path.Combine(scope.DataFolder, "save.key");
+        File.Delete(key);
+        Directory.CreateDirectory(key);
+        scope.QuitAndRestart();
         scope.ServicesReady();
 
         var store = UserSettingsManager.Instance;
@@ -125,18 +158,31 @@ public sealed class UserSettingsManagerTests : IDisposable
         store.SetValue("count", 4);
         Assert.False(store.KeyExists("count"));
         Assert.False(store.DeleteKeyIfExists("count"));
-        store.DeleteDravoSettingFromMemory("count");
         store.SyncSaveFile();
         AppRuntime.SetPaused(true);
 
-        Assert.Equal(
-            [
-                "InitDravoFile error", "GetDravoSaveOrDefault error", "GetDravoSave error", "SetDravoSave error", "KeyExists error",
-                "DeleteKeyIfExists error", "DeleteDravoSettingFromMemory error", "SyncSaveFile error", "SyncSaveFile error",
-            ],
-            scope.Reports().Select(r => r.Message));
-        Assert.Equal(garbage, File.ReadAllBytes(path));
-        Assert.Contains(scope.Lines, l => l.Line.StartsWith("InitDravoFile ", StringComparison.Ordinal));
+        Assert.Equal(["InitDravoFile error"], scope.Reports().Select(r => r.Message));
+        Assert.Equal(saved, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void AReadOnlySessionReadsTheSavedValuesAndWritesNothing()
+    {
+        UserSettingsManager.Instance.SetValue("count", 1);
+        scope.QuitAndRestart();
+        var path = Path.Combine(scope.DataFolder, UserSettingsManager.SAVE_FILE_NAME);
+        var saved = File.ReadAllBytes(path);
+        AppFolders.ReadOnly = true;
+        scope.ServicesReady();
+
+        var store = UserSettingsManager.Instance;
+        Assert.Equal(1, store.GetValue<int>("count"));
+        store.SetValue("count", 2);
+        AppRuntime.SetPaused(true);
+        scope.QuitAndRestart();
+
+        Assert.Empty(scope.Reports());
+        Assert.Equal(saved, File.ReadAllBytes(path));
     }
 
     [Fact]
