@@ -44,7 +44,7 @@ public sealed partial class AppMenuEventsHandler
     {
         var pack = packID > 0 ? PacksLibrary.Shared.packs.FirstOrDefault(p => p.id == packID) : null;
         return DialogManager.ShowAlert(
-            Translate(pack != null ? "Common/delete_pack_cache_confirm" : "Common/delete_cache_confirm"),
+            Translate(packID > 0 ? "Common/delete_pack_cache_confirm" : "Common/delete_cache_confirm"),
             () => TrackDeleteManager.Instance.DeletePackTracks(packID),
             Translate("Common/delete_cache_confirm_yes").ToUpperInvariant(),
             pack?.Title ?? Translate("Common/delete_cache_confirm_title"),

@@ -59,8 +59,26 @@ public sealed partial class AppMenuEventsHandler
         return LinkOpener.MailLink(SupportAddress, subject, body);
     }
 
-    /// <summary>Opens the feedback mail through the link opener (a mailto link only).</summary>
-    public void SendFeedback() => OpenLink(FeedbackMailLink(), "SendFeedback");
+    /// <summary>Opens the feedback mail through the link opener (a mailto link only, to a plain address).</summary>
+    public void SendFeedback()
+    {
+        if (!IsPlainMailAddress(SupportAddress))
+        {
+            CoreLog.Warning("SendFeedback: the support address is not a plain mail address: " + SupportAddress);
+            ToastManager.Show(Translate("Common/link_not_opened"));
+            return;
+        }
+
+        OpenLink(FeedbackMailLink(), "SendFeedback");
+    }
+
+    /// <summary>An address of the form name@host and nothing else (no display name, query, blank or control character).</summary>
+    public static bool IsPlainMailAddress(string? address) =>
+        !string.IsNullOrEmpty(address)
+        && address.IndexOfAny(['?', '&', '#', '/', '\\', ' ', '<', '>', '"', ',', ';']) < 0
+        && !address.Any(char.IsControl)
+        && System.Net.Mail.MailAddress.TryCreate(address, out var parsed)
+        && parsed.Address == address;
 
     /// <summary>The support page's thanks: the rate prompt never comes again, and the store page opens.</summary>
     public void GiveThanks()

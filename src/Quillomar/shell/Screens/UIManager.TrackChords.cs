@@ -88,7 +88,8 @@ public sealed partial class UIManager
 
         SetChordsForPlaylistTab(track);
         SetScalesForPlaylistTab((int)track.key, (int)track.mode, true);
-        var key = TrackKeyForChords(track);
+        // The key it sounds in: for the track playing, moved by the player's pitch.
+        var key = Runtime.Behaviours.Find<ClipPlayer>()?.GetTrackKeyByClickingInTrackChord(track) ?? (int)track.key;
         if (trackTMP == null || trackTMP.id != track.id)
         {
             SetScaleForPlaylistMiniScale(key, (int)track.mode, MiniScaleDelay);
@@ -147,18 +148,6 @@ public sealed partial class UIManager
     {
         var width = (int)referenceWidth;
         return width < tabletWidth ? width - 16 : width - 32;
-    }
-
-    /// <summary>The key the panel shows a track's scale in: for the track playing, moved by the player's pitch (0 to 11).</summary>
-    public static int TrackKeyForChords(TrackButtonModel track)
-    {
-        if (Runtime.Behaviours.Find<ClipPlayer>() is { currentTrack: { } current } player && current.id == track.id)
-        {
-            var key = (int)track.key + player.CurrentPitch;
-            return ((key % 12) + 12) % 12;
-        }
-
-        return (int)track.key;
     }
 
     private IEnumerator ChordsForPlaylistTab(TrackButtonModel track, int request)
