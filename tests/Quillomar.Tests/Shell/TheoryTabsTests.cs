@@ -189,4 +189,45 @@ public sealed class TheoryTabsTests : IDisposable
         Assert.False(shell.Ui.fullscreenLayers!.Count.ActiveSelf);
         Assert.False(shell.Ui.FullscreenImageState);
     }
+
+    [Fact]
+    public void TheKeyChooserOpensOnTheScreensKeyMarksTheLastTracksKeyAndAppliesWithTheTitle()
+    {
+        shell.Ui.SetScaleForScalesTab(3, 5, 0);
+        ClipPlayer.Instance.lastTrackModel = Model(9, Quillomar.Library.Track.TrackKey.a);
+        shell.Hub.ShowChooseToneDropdown(0);
+        var list = DialogManager.Layer.OpenedDialogs.OfType<Quillomar.Ui.Kit.Dialogs.RadioListDialog>().Single();
+        Assert.Equal((AppMenuEventsHandler.KeyListId, "Eb"), (list.Id, list.Options[list.SelectedIndex]));
+        Assert.Equal("A (current)", list.RowLabels[9]);
+        list.RowTapped(1);
+        list.AffirmativeButtonClicked();
+        Assert.Equal("C# minor-pentatonic", scalesTab[^1]);
+        Assert.Equal("Current scale : Db Aeolian", shell.Ui.ScalesTitle);
+    }
+
+    [Fact]
+    public void TheModeChooserListsTheCataloguesModesAndAppliesTheChosenOne()
+    {
+        shell.Hub.TrackListParams = new ZarnTrackParams
+        {
+            tracksLibrary = new TracksLibrary
+            {
+                Data = [new Quillomar.Library.Track { id = 1, mode = Quillomar.Library.Track.TrackMode.dorian },
+                    new Quillomar.Library.Track { id = 2, mode = Quillomar.Library.Track.TrackMode.ionian }],
+            },
+        };
+        shell.Hub.PopulateModeCheckboxElements();
+        shell.Ui.SetScaleForScalesTab(7, 1, 0);
+        shell.Hub.ShowChooseModeDropdown(0);
+        var list = DialogManager.Layer.OpenedDialogs.OfType<Quillomar.Ui.Kit.Dialogs.RadioListDialog>().Single();
+        Assert.Equal(["Dorian", "Ionian"], list.Options);
+        Assert.Equal(0, list.SelectedIndex);
+        list.RowTapped(1);
+        list.AffirmativeButtonClicked();
+        Assert.Equal("G major-pentatonic", scalesTab[^1]);
+        Assert.Equal("Current scale : G Ionian", shell.Ui.ScalesTitle);
+
+        shell.Hub.OnApplySelectMode(7);
+        Assert.Equal("G major-pentatonic", scalesTab[^1]);
+    }
 }

@@ -89,8 +89,9 @@ public sealed class TrackChordsChartTests : IAsyncLifetime
     {
         shell.Ui.OnShowTrackChordsButtonClick(Chart("late_chart", Fault.None));
         shell.Ui.HideTrackChordsInPlaylist();
-        shell.Core.StepUntil(() => server.Hits(PacksScope.ChartPath("late_chart")) > 0, 3000);
-        shell.StepSeconds(2);
+        // Until the chart has arrived (and is kept in the archive cache), then a little longer.
+        shell.Core.StepUntil(() => FileManager.Instance.GetAssetBundleCachedState("track_images_late_chart"), 3000);
+        shell.StepSeconds(1);
         Assert.Null(shell.Ui.PlaylistTrackChordsPicture);
         Assert.False(shell.Ui.playlistTrackChordsPanel!.PictureContainer.ActiveSelf);
         Assert.False(shell.Ui.ChordImageProgressShown);

@@ -82,10 +82,8 @@ public sealed partial class UIManager
         var name = currentScalesTone.ToString();
         var key = char.ToUpperInvariant(name[0]) + name[1..].ToLowerInvariant();
         var mode = currentScalesMode.ToString();
-        var modeTerm = "Common/Modes_" + char.ToUpperInvariant(mode[0]) + mode[1..];
         var translations = CoreServices.Translations;
-        // The tables name the modes in lower case; either spelling of the term finds its translation.
-        var modeText = translations.TermExists(modeTerm) ? translations.Translate(modeTerm) : translations.Translate("Common/Modes_" + mode);
+        var modeText = translations.Translate("Common/Modes_" + char.ToUpperInvariant(mode[0]) + mode[1..]);
         ScalesTitle = translations.Translate("Common/Current_scale") + " : " + key + " " + modeText;
         if (scalesTitleLabel != null)
         {
@@ -121,6 +119,38 @@ public sealed partial class UIManager
 
     /// <summary>True when the playlist's scales container is shown (fully opaque).</summary>
     public bool GetPlaylistScaleContainerState() => PlaylistScalesContainer is { } group ? group.Alpha >= 1f : playlistScalesShown;
+
+    /// <summary>
+    /// The chords tab's scale view hears scale events only while its page shows, so a track started from another page
+    /// would leave it on an old scale: each time the chords page comes into view it gets the current scale again.
+    /// </summary>
+    public void FollowChordsPage(TabView tabs)
+    {
+        var chordsPage = MainScreenParts.PageNames.ToList().IndexOf(MainScreenParts.ChordsPageName);
+        tabs.Host.PageChanged += page =>
+        {
+            if (page == chordsPage)
+            {
+                StartRoutine(ResendScalesTab());
+            }
+        };
+    }
+
+    private IEnumerator ResendScalesTab()
+    {
+        // The viewer switches itself on a few frames after its page first shows (once the page has its height), and
+        // listens only from then on: wait for it (bounded), and one frame more for its start.
+        for (var frame = 0; frame < ChordsViewerWaitFrames && Theory.Views.ChordsTabPage.Current?.Viewer is { IsShown: false }; frame++)
+        {
+            yield return null;
+        }
+
+        yield return null;
+        SetScaleForScalesTab((int)currentScalesTone, (int)currentScalesMode, 0);
+    }
+
+    /// <summary>The most frames the chords page's viewer is waited for.</summary>
+    private const int ChordsViewerWaitFrames = 120;
 
     private void RaiseLater(string eventName, int key, int mode, float delay, int sequence, Func<int> latest)
     {

@@ -129,6 +129,7 @@ public sealed partial class MainScreenView
         }
 
         TabView.SetPage(0, animate: false);
+        ui.FollowChordsPage(TabView);
         ArrangeDrawerItems();
     }
 
