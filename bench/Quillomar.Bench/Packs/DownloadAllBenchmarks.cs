@@ -28,7 +28,7 @@ internal static class DownloadAllBenchmarks
     [Benchmark("packs.download_all_vs_curl_ratio", "x curl")]
     public static double Ratio() => Measured.Value.Unpaced;
 
-    /// <summary>Frames at 60 a second, as the window runs them: each download's hand-over waits for a frame.</summary>
+    /// <summary>Frames at 60 a second, as the window runs them: the callbacks wait for a frame (the last end up to one), the downloads do not.</summary>
     [Benchmark("packs.download_all_vs_curl_ratio_at_60fps", "x curl")]
     public static double RatioAt60Fps() => Measured.Value.Paced;
 

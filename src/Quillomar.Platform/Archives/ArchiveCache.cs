@@ -7,9 +7,9 @@ using Quillomar.Platform.Storage;
 namespace Quillomar.Platform.Archives;
 
 /// <summary>
-/// The versioned on-disk cache of asset archives: root/name/version.zip. A download goes to a temporary file,
-/// is checked (<see cref="ArchiveReader"/>), and only then is renamed into place, replacing other versions of
-/// that name. A cached copy that no longer reads is evicted and fetched again when an address is given.
+/// The versioned on-disk cache of asset archives: root/name/version.zip. A download is read into memory and
+/// checked there (<see cref="ArchiveReader"/>); only then is it written to a temporary file and renamed into
+/// place, replacing other versions of that name. A cached copy that no longer reads is evicted and fetched again when an address is given.
 /// Names are lower-cased; one that is not a plain file name is stored under a hash of itself.
 /// Thread-safe; tasks complete on the thread pool, <see cref="Faulted"/> is raised there too.
 /// </summary>
@@ -33,6 +33,18 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
         return "h-" + Convert.ToBase64String(hash, 0, 16).TrimEnd('=').Replace('+', '-').Replace('/', '_');
     }
 
+    /// <summary>
+    /// The name an archive is kept under: the file name its address ends in, unescaped and lower-cased, whoever
+    /// fetches it ("…/fonts/NotoSans" → "notosans"), so one archive has one cache entry whatever server or entry
+    /// point it came through. None for an address that names no file.
+    /// </summary>
+    public static string? NameOf(Uri source)
+    {
+        var last = source.IsAbsoluteUri ? source.Segments[^1] : "";
+        var name = Uri.UnescapeDataString(last).ToLowerInvariant();
+        return name.Length == 0 || name.EndsWith('/') ? null : name;
+    }
+
     /// <summary>The file the archive of this name and version is kept in.</summary>
     public string PathOf(string name, uint version) =>
         Path.Combine(Root, FolderNameOf(name), version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".zip");
@@ -42,10 +54,12 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
 
     /// <summary>
     /// Opens the archive: from the cache when present and readable, else downloaded from <paramref name="source"/>
-    /// (when given), checked and committed to the cache. Never throws.
+    /// (when given), checked and committed to the cache. <paramref name="bodyReceived"/> is called on the fetching
+    /// thread once a download's body has arrived whole and its connection is free again, before the check and the
+    /// commit: a caller may send its next request then (it must not throw). Never throws.
     /// </summary>
     public async Task<ArchiveResult> LoadAsync(string name, uint version, Uri? source,
-        IProgress<FetchProgress>? progress = null, CancellationToken cancellation = default)
+        IProgress<FetchProgress>? progress = null, CancellationToken cancellation = default, Action? bodyReceived = null)
     {
         var path = PathOf(name, version);
         if (File.Exists(path))
@@ -62,58 +76,86 @@ public sealed partial class ArchiveCache(string root, IHttpFetcher fetcher, Arch
             }
         }
         if (source is null) return new ArchiveResult(ArchiveStatus.NotCached, null, FromCache: false, $"{name} version {version} is not cached");
-        return await DownloadAsync(name, version, source, progress, cancellation).ConfigureAwait(false);
+        return await DownloadAsync(name, version, source, progress, cancellation, bodyReceived).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// One pass over the download: the body is read into memory (capped), checked there, and only an archive that
+    /// passed is written, in one write, to a temporary file that is then renamed into place.
+    /// </summary>
     private async Task<ArchiveResult> DownloadAsync(string name, uint version, Uri source,
-        IProgress<FetchProgress>? progress, CancellationToken cancellation)
+        IProgress<FetchProgress>? progress, CancellationToken cancellation, Action? bodyReceived)
     {
-        var tempFolder = Path.Combine(Root, ".tmp");
-        var temp = Path.Combine(tempFolder, Guid.NewGuid().ToString("N") + ".part");
         try
         {
-            Directory.CreateDirectory(tempFolder);
-            var fetched = await fetcher.DownloadToFileAsync(source, temp,
-                new FetchRequest { Progress = progress, MaxBytes = Limits.MaxArchiveBytes }, cancellation).ConfigureAwait(false);
-            if (fetched.State == FetchState.Aborted)
-                return new ArchiveResult(ArchiveStatus.Aborted, null, false, fetched.ErrorMessage, fetched.State);
-            if (!fetched.IsSuccess || fetched.StatusCode == 304)
-            {
-                var text = fetched.State == FetchState.Finished
-                    ? $"the server answered {fetched.StatusCode} {fetched.ReasonPhrase}".TrimEnd()
-                    : fetched.ErrorMessage;
-                return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, text, fetched.State, fetched.StatusCode);
-            }
-            LoadedArchive archive;
-            try
-            {
-                archive = ArchiveReader.Read(temp, name, version, Limits);
-            }
-            catch (InvalidDataException e)
-            {
-                return new ArchiveResult(ArchiveStatus.Invalid, null, false, e.Message, fetched.State, fetched.StatusCode);
-            }
-            Commit(temp, name, version);
-            return new ArchiveResult(ArchiveStatus.Loaded, archive, false, "", fetched.State, fetched.StatusCode);
+            Directory.CreateDirectory(TempFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The archive is fine but could not be kept: report it and hand over nothing half-done.
-            Faulted?.Invoke(new PlatformFault("ArchiveCache LoadAsync", $"{name} version {version} cannot be stored in " + Root, e));
-            return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, e.Message);
+            return NotStored(name, version, e);
         }
-        finally
+        var fetched = await fetcher.GetAsync(source, new FetchRequest { Progress = progress, MaxBytes = Limits.MaxArchiveBytes },
+            cancellation).ConfigureAwait(false);
+        if (fetched.State == FetchState.Aborted)
+            return new ArchiveResult(ArchiveStatus.Aborted, null, false, fetched.ErrorMessage, fetched.State);
+        if (!fetched.IsSuccess || fetched.StatusCode == 304)
         {
-            FileCleanup.TryDelete(temp);
+            var text = fetched.State == FetchState.Finished
+                ? $"the server answered {fetched.StatusCode} {fetched.ReasonPhrase}".TrimEnd()
+                : fetched.ErrorMessage;
+            return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, text, fetched.State, fetched.StatusCode);
         }
+        bodyReceived?.Invoke();
+        LoadedArchive archive;
+        try
+        {
+            archive = ArchiveReader.Read(fetched.Body, name, version, Limits);
+        }
+        catch (InvalidDataException e)
+        {
+            return new ArchiveResult(ArchiveStatus.Invalid, null, false, e.Message, fetched.State, fetched.StatusCode);
+        }
+        try
+        {
+            Commit(fetched.Body, name, version);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotStored(name, version, e);
+        }
+        return new ArchiveResult(ArchiveStatus.Loaded, archive, false, "", fetched.State, fetched.StatusCode);
     }
 
-    private void Commit(string temp, string name, uint version)
+    /// <summary>The archive may be fine but cannot be kept: reported, and nothing half-done is handed over.</summary>
+    private ArchiveResult NotStored(string name, uint version, Exception e)
+    {
+        Faulted?.Invoke(new PlatformFault("ArchiveCache LoadAsync", $"{name} version {version} cannot be stored in " + Root, e));
+        return new ArchiveResult(ArchiveStatus.DownloadFailed, null, false, e.Message);
+    }
+
+    private string TempFolder => Path.Combine(Root, ".tmp");
+
+    /// <summary>Writes the archive to a temporary file, renames it into place, and drops the name's other versions.</summary>
+    private void Commit(byte[] archive, string name, uint version)
     {
         var path = PathOf(name, version);
         var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        File.Move(temp, path, overwrite: true);
+        var temp = Path.Combine(TempFolder, Guid.NewGuid().ToString("N") + ".part");
+        var hadVersions = Directory.Exists(folder);
+        if (!hadVersions) Directory.CreateDirectory(folder);
+        try
+        {
+            // Unbuffered: the bytes are in memory already, so they go to the file in one write.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                file.Write(archive);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            FileCleanup.TryDelete(temp);
+            throw;
+        }
+        if (!hadVersions) return;
         foreach (var other in Directory.EnumerateFiles(folder, "*.zip"))
             if (!string.Equals(other, path, StringComparison.Ordinal)) FileCleanup.TryDelete(other);
     }

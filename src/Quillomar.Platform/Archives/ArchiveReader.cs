@@ -3,8 +3,8 @@ using System.IO.Compression;
 namespace Quillomar.Platform.Archives;
 
 /// <summary>
-/// Opens a ZIP archive and checks it before anything is used: entry count, declared and real sizes (a lying
-/// header does not get past the cap), names that stay inside the archive, and image sizes.
+/// Opens a ZIP archive and checks it before anything is used: entry count, declared and real sizes and checksums
+/// (a lying header does not get past the cap), names that stay inside the archive, and image sizes.
 /// </summary>
 public static class ArchiveReader
 {
@@ -16,6 +16,15 @@ public static class ArchiveReader
             throw new InvalidDataException($"the archive is {info.Length} bytes, over the limit of {limits.MaxArchiveBytes}");
         using var file = File.OpenRead(path);
         return Read(file, name, version, limits);
+    }
+
+    /// <summary>Reads and checks an archive held in memory (a download), without copying it.</summary>
+    public static LoadedArchive Read(byte[] archive, string name, uint version, ArchiveLimits limits)
+    {
+        if (archive.Length > limits.MaxArchiveBytes)
+            throw new InvalidDataException($"the archive is {archive.Length} bytes, over the limit of {limits.MaxArchiveBytes}");
+        using var memory = new MemoryStream(archive, writable: false);
+        return Read(memory, name, version, limits);
     }
 
     public static LoadedArchive Read(Stream stream, string name, uint version, ArchiveLimits limits)
@@ -33,7 +42,7 @@ public static class ArchiveReader
                 if (entry.FullName.EndsWith('/')) continue;
                 if (entry.Length > limits.MaxEntryBytes)
                     throw new InvalidDataException($"{entry.FullName} is {entry.Length} bytes, over the limit of {limits.MaxEntryBytes}");
-                var bytes = ReadCapped(entry, limits.MaxEntryBytes);
+                var bytes = ReadWhole(entry);
                 total += bytes.Length;
                 if (total > limits.MaxTotalBytes)
                     throw new InvalidDataException($"the archive unpacks to over {limits.MaxTotalBytes} bytes");
@@ -59,20 +68,27 @@ public static class ArchiveReader
             throw new InvalidDataException($"the entry name \"{entryName}\" points outside the archive");
     }
 
-    private static byte[] ReadCapped(ZipArchiveEntry entry, long cap)
+    /// <summary>
+    /// The entry's bytes, read straight into an array of the size its header gives (checked against the cap before).
+    /// Data that ends early, goes on past that size, or does not match the header's checksum is refused: the entry
+    /// stream stops at the declared size by itself, so a header that claims less than the entry holds shows only
+    /// in the checksum.
+    /// </summary>
+    private static byte[] ReadWhole(ZipArchiveEntry entry)
     {
+        var bytes = new byte[entry.Length];
         using var source = entry.Open();
-        using var memory = new MemoryStream((int)Math.Min(entry.Length, cap));
-        var buffer = new byte[81920];
+        var filled = 0;
         int read;
-        while ((read = source.Read(buffer)) > 0)
-        {
-            if (memory.Length + read > cap)
-                throw new InvalidDataException($"{entry.FullName} unpacks to over {cap} bytes");
-            memory.Write(buffer, 0, read);
-        }
-        if (memory.Length != entry.Length)
-            throw new InvalidDataException($"{entry.FullName} unpacks to {memory.Length} bytes, not the {entry.Length} its header says");
-        return memory.ToArray();
+        while (filled < bytes.Length && (read = source.Read(bytes, filled, bytes.Length - filled)) > 0)
+            filled += read;
+        if (filled != bytes.Length)
+            throw new InvalidDataException($"{entry.FullName} unpacks to {filled} bytes, not the {entry.Length} its header says");
+        Span<byte> probe = stackalloc byte[1];
+        if (source.Read(probe) > 0)
+            throw new InvalidDataException($"{entry.FullName} unpacks to more than the {entry.Length} bytes its header says");
+        if (ZipCrc32.Of(bytes) != entry.Crc32)
+            throw new InvalidDataException($"{entry.FullName} does not match its checksum: it is damaged or its header lies");
+        return bytes;
     }
 }

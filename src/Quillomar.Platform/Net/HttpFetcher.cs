@@ -5,7 +5,7 @@ using Quillomar.Platform.Storage;
 namespace Quillomar.Platform.Net;
 
 /// <summary>
-/// The HTTP client: GET only, response headers read before the body, a connect timeout of its own (so it is
+/// The HTTP client: GET (and HEAD for headers alone), response headers read before the body, a connect timeout of its own (so it is
 /// told apart from other failures), an idle timeout on every wait for the server, no cookies and no response
 /// cache. Thread-safe; one instance serves the whole application.
 /// </summary>
@@ -57,7 +57,11 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         }
     }
 
-    public async Task<FetchResponse> OpenAsync(Uri url, CancellationToken cancellation = default)
+    public Task<FetchResponse> OpenAsync(Uri url, CancellationToken cancellation = default) => SendAsync(HttpMethod.Get, url, cancellation);
+
+    public Task<FetchResponse> HeadAsync(Uri url, CancellationToken cancellation = default) => SendAsync(HttpMethod.Head, url, cancellation);
+
+    private async Task<FetchResponse> SendAsync(HttpMethod method, Uri url, CancellationToken cancellation)
     {
         if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
             return new FetchResponse(FetchState.Error, "not an http or https address: " + url);
@@ -66,7 +70,7 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         HttpResponseMessage? message = null;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(method, url);
             message = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headersWait.Token).ConfigureAwait(false);
             var body = await message.Content.ReadAsStreamAsync(headersWait.Token).ConfigureAwait(false);
             return new FetchResponse(message, new IdleTimeoutStream(body, options.IdleTimeout));
@@ -84,11 +88,21 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         request ??= new FetchRequest();
         using var response = await OpenAsync(url, cancellation).ConfigureAwait(false);
         if (response.State != FetchState.Finished) return new FetchResult(response.State, ErrorMessage: response.ErrorMessage);
+        if (!response.IsSuccess)
+        {
+            using var errorBody = new MemoryStream();
+            return await CopyErrorBodyAsync(response, errorBody, cancellation).ConfigureAwait(false)
+                ?? Finished(response, errorBody.ToArray());
+        }
+        if (response.ContentLength is { } length && length <= request.MaxBytes && length <= Array.MaxLength)
+        {
+            var body = new byte[length];
+            return await ReadAnnouncedAsync(response, body, request.Progress, cancellation).ConfigureAwait(false)
+                ?? Finished(response, body);
+        }
         using var memory = new MemoryStream();
-        var failure = response.IsSuccess
-            ? await CopyBodyAsync(response, memory, request.MaxBytes, request.Progress, cancellation).ConfigureAwait(false)
-            : await CopyErrorBodyAsync(response, memory, cancellation).ConfigureAwait(false);
-        return failure ?? Finished(response, memory.ToArray());
+        return await CopyBodyAsync(response, memory, request.MaxBytes, request.Progress, cancellation).ConfigureAwait(false)
+            ?? Finished(response, memory.ToArray());
     }
 
     public async Task<FetchResult> DownloadToFileAsync(Uri url, string path, FetchRequest? request = null, CancellationToken cancellation = default)
@@ -105,7 +119,9 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
         FetchResult? outcome;
         try
         {
-            await using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true))
+            // A plain file written from the fetching thread: a write to the page cache is quicker than a hop to
+            // the thread pool for each chunk, which is what an asynchronous file costs here.
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
                 outcome = await CopyBodyAsync(response, file, request.MaxBytes, request.Progress, cancellation).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,7 +154,8 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
                 if (received > limit)
                     return new FetchResult(FetchState.Error, response.StatusCode, response.ReasonPhrase,
                         ErrorMessage: $"the response is over the limit of {limit} bytes");
-                await target.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
+                // Targets are memory or a plain file: written in place, synchronously.
+                target.Write(buffer, 0, read);
                 progress?.Report(new FetchProgress(received, response.ContentLength));
             }
         }
@@ -152,6 +169,40 @@ public sealed class HttpFetcher : IHttpFetcher, IDisposable
             return new FetchResult(FetchState.Error, response.StatusCode, response.ReasonPhrase,
                 ErrorMessage: $"the response ended after {received} of {expected} bytes");
         return null;
+    }
+
+    /// <summary>
+    /// Reads a body whose length was announced (and is within the limit) straight into an array of that length,
+    /// with no copy on the way; null when it came whole, else the failed result. A body that ends early, or goes
+    /// on past its length, fails.
+    /// </summary>
+    private static async Task<FetchResult?> ReadAnnouncedAsync(FetchResponse response, byte[] body,
+        IProgress<FetchProgress>? progress, CancellationToken cancellation)
+    {
+        var received = 0;
+        try
+        {
+            int read;
+            while (received < body.Length
+                && (read = await response.Body.ReadAsync(body.AsMemory(received), cancellation).ConfigureAwait(false)) > 0)
+            {
+                received += read;
+                progress?.Report(new FetchProgress(received, body.Length));
+            }
+            if (received == body.Length && await response.Body.ReadAsync(new byte[1], cancellation).ConfigureAwait(false) > 0)
+                return new FetchResult(FetchState.Error, response.StatusCode, response.ReasonPhrase,
+                    ErrorMessage: $"the response goes on past its announced {body.Length} bytes");
+        }
+        catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException or TimeoutException
+            or ObjectDisposedException)
+        {
+            var (state, text) = Classify(e, cancellation);
+            return new FetchResult(state, response.StatusCode, response.ReasonPhrase, ErrorMessage: text);
+        }
+        return received == body.Length
+            ? null
+            : new FetchResult(FetchState.Error, response.StatusCode, response.ReasonPhrase,
+                ErrorMessage: $"the response ended after {received} of {body.Length} bytes");
     }
 
     /// <summary>Keeps the first part of an error page for the message; the status is what matters, so a long page is not a failure.</summary>

@@ -9,6 +9,9 @@ public interface IHttpFetcher
     /// <summary>Opens a streamed response; the caller reads and disposes it.</summary>
     Task<FetchResponse> OpenAsync(Uri url, CancellationToken cancellation = default);
 
+    /// <summary>Asks for the headers only (HTTP HEAD); the response has no body.</summary>
+    Task<FetchResponse> HeadAsync(Uri url, CancellationToken cancellation = default);
+
     /// <summary>Reads the whole body into memory.</summary>
     Task<FetchResult> GetAsync(Uri url, FetchRequest? request = null, CancellationToken cancellation = default);
 

@@ -11,6 +11,7 @@ namespace Quillomar.Runtime;
 public sealed class SteppedWorkScheduler : IWorkScheduler
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ManualResetEventSlim queued = new();
 
     /// <summary>Work queued and not yet run.</summary>
     public int Pending => queue.Count;
@@ -19,6 +20,23 @@ public sealed class SteppedWorkScheduler : IWorkScheduler
     {
         ArgumentNullException.ThrowIfNull(work);
         queue.Enqueue(work);
+        queued.Set();
+    }
+
+    /// <summary>
+    /// Blocks until work is queued, at most <paramref name="timeout"/>; false when none came. For a test waiting,
+    /// without stepping frames or sleeping, for work that another thread queues after a real outside answer (a
+    /// loopback server).
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!queue.IsEmpty)
+        {
+            return true;
+        }
+        // Reset before the second look: work queued after it sets the event again, so none is missed.
+        queued.Reset();
+        return !queue.IsEmpty || queued.Wait(timeout);
     }
 
     /// <summary>Runs the oldest queued work; false when there was none.</summary>

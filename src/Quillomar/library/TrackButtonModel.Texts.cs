@@ -67,6 +67,9 @@ public sealed partial class TrackButtonModel
         }
     }
 
+    /// <summary>The sort key of the short name (the list's name order), made once.</summary>
+    internal byte[] NameSortKey => nameSortKey ??= TrackListText.SortKey(shortClipName);
+
     /// <summary>Drops the texts that depend on the saved key or tempo; the next read composes them again.</summary>
     public void ResetCacheVarsDueToChangesInKeyOrBpm()
     {

@@ -61,6 +61,12 @@ public sealed partial class TrackButtonModel
     public string minor = string.Empty;
     public string? fullToneStr;
     private string? tracksLengthStr;
+    private byte[]? nameSortKey;
+
+    /// <summary>Position of the short name among the names the list model ranked last (equal names, equal ranks).</summary>
+    internal int nameRank;
+    internal object? nameRankOwner;
+    internal int nameRankVersion;
 
     /// <summary>The audio is complete in the cache. Writing it drops the description, whose icon depends on it.</summary>
     public bool cached

@@ -91,6 +91,9 @@ public sealed class TrackListServices
 
     public required ITrackListShell Shell { get; init; }
 
+    /// <summary>True while the application does not know yet whether the content server answers (just after start-up).</summary>
+    public Func<bool> ConnectionUnknown { get; init; } = static () => false;
+
     /// <summary>The running application's player, download queue, file manager and shell.</summary>
     public static TrackListServices Application() => new()
     {
@@ -98,5 +101,6 @@ public sealed class TrackListServices
         Loader = new LoadingManagerForList(),
         Files = new FileManagerForList(),
         Shell = new ShellForList(),
+        ConnectionUnknown = static () => Core.NetworkManager.Instance.AwaitingFirstAnswer,
     };
 }

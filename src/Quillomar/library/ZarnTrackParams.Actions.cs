@@ -1,5 +1,7 @@
+using System.Collections;
 using Quillomar.Core;
 using Quillomar.Player;
+using Quillomar.Runtime;
 
 namespace Quillomar.Library;
 
@@ -120,8 +122,48 @@ public sealed partial class ZarnTrackParams
         Services.Loader.StartLoadingTrack(model, () => OnTrackStartLoading(model), progress => OnTrackLoadingProgress(model, progress),
             (fileName, fromCache) => OnTrackLoaded(model, fileName, fromCache), message => OnTrackLoadingError(model, message));
 
-    /// <summary>Fetches the track's chord-chart archive, then the player streams the audio into the cache.</summary>
-    public void PlayStreamingTrack(TrackButtonModel model) =>
+    /// <summary>The longest wait of a streamed press made before the content server's first answer (its probe gives up after 4 s).</summary>
+    public const float ConnectionAnswerWaitSeconds = 5;
+
+    /// <summary>
+    /// Fetches the track's chord-chart archive, then the player streams the audio into the cache. Just after start-up,
+    /// before the content server has first answered, the row waits for that answer (bounded) instead of being refused
+    /// as offline; a press on another row meanwhile wins.
+    /// </summary>
+    public void PlayStreamingTrack(TrackButtonModel model)
+    {
+        if (Services.ConnectionUnknown() && RoutineHost is { IsAlive: true } host)
+        {
+            ResetAllWaitingTracks();
+            model.waitingLoading = true;
+            streamWaits.Add(model);
+            host.StartRoutine(PlayStreamingTrackOnceConnectionKnown(model));
+            return;
+        }
+
+        StartStreamingTrackAssets(model);
+    }
+
+    private IEnumerator PlayStreamingTrackOnceConnectionKnown(TrackButtonModel model)
+    {
+        var deadline = AppTime.UnscaledTime + ConnectionAnswerWaitSeconds;
+        while (Services.ConnectionUnknown() && AppTime.UnscaledTime < deadline)
+        {
+            yield return null;
+        }
+
+        if (streamWaits.Remove(model))
+        {
+            model.waitingLoading = false;
+        }
+
+        if (Player.LastClickedStreamingTrackID == model.id)
+        {
+            StartStreamingTrackAssets(model);
+        }
+    }
+
+    private void StartStreamingTrackAssets(TrackButtonModel model) =>
         Services.Loader.StartLoadingStreamingTrackAssets(model, () => OnStartStreamingTrackAssetsLoading(model),
             () => OnStreamingTrackAssetsLoaded(model), message => OnTrackLoadingError(model, message));
 
@@ -142,9 +184,7 @@ public sealed partial class ZarnTrackParams
     /// </summary>
     public void OnTrackLoaded(TrackButtonModel model, string fileName, bool fromCache)
     {
-        model.waitingLoading = false;
-        model.waitingForDownloading = false;
-        model.loading = false;
+        EndBusy(model);
         var complete = IsCacheFileComplete(model);
         model.loaded = complete;
         model.cached = complete;
@@ -160,13 +200,19 @@ public sealed partial class ZarnTrackParams
 
     public void OnTrackLoadingError(TrackButtonModel model, string errorMsg)
     {
-        model.waitingLoading = false;
-        model.waitingForDownloading = false;
-        model.loading = false;
+        EndBusy(model);
         model.loaded = false;
         model.assetBundlesLoading = false;
         streamWaits.Remove(model);
         Services.Shell.Toast(errorMsg);
+    }
+
+    /// <summary>The row neither waits nor loads any more.</summary>
+    private static void EndBusy(TrackButtonModel model)
+    {
+        model.waitingLoading = false;
+        model.waitingForDownloading = false;
+        model.loading = false;
     }
 
     /// <summary>A streamed press has reached the queue: earlier streamed presses stop waiting, this one waits unless it plays already.</summary>

@@ -138,10 +138,8 @@ public sealed partial class ZarnTrackParams
                 model.waitingForDownloading = true;
                 break;
             case TrackLoadingManager.TrackState.LoadingError:
-                model.waitingLoading = false;
-                model.waitingForDownloading = false;
+                EndBusy(model);
                 model.loaded = false;
-                model.loading = false;
                 break;
         }
     }

@@ -116,7 +116,7 @@ public sealed partial class ZarnTrackParams
                 break;
             case "Pack":
                 AddValueGroups(counted.Select(t => t.pack ?? "").Distinct().Order(TrackListText.Comparer),
-                    p => p, p => translate("Packs/" + p + "_Title"), t => t.pack ?? "");
+                    p => p, p => TranslatedOr(translate, "Packs/" + p + "_Title", p), t => t.pack ?? "");
                 break;
             case "Mode":
                 AddValueGroups(counted.Select(t => t.mode).Distinct().Order(),
@@ -150,6 +150,13 @@ public sealed partial class ZarnTrackParams
     private static string KeyName(Track.TrackKey key) => (uint)key < KeyNames.Length ? KeyNames[(int)key] : key.ToString();
     private static string ModeName(Track.TrackMode mode) => (uint)mode < ModeNames.Length ? ModeNames[(int)mode] : mode.ToString();
     private static string StyleName(Track.TrackStyle style) => (uint)style < StyleNames.Length ? StyleNames[(int)style] : style.ToString();
+
+    /// <summary>The term's translation; the fallback (a pack's own name) where the tables have none and give the term back.</summary>
+    private static string TranslatedOr(Func<string, string> translate, string term, string fallback)
+    {
+        var text = translate(term);
+        return text == term ? fallback : text;
+    }
 
     private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
 }

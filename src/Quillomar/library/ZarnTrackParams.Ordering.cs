@@ -6,15 +6,92 @@ public sealed partial class ZarnTrackParams
 {
     public static readonly string[] SortFields = ["Pack", "Name", "Style", "Key", "Mode", "Tempo", "Duration", "Cached status", "Favourite"];
 
+    // Names compare by rank: every row's short name ranked once among all the list's names (in the text comparer's
+    // order), and each sort orders small entries holding the row's keys, so thousands of rows sort within a frame.
+    private int nameRankVersion;
+
+    /// <summary>Ranks the names of the state holders and these rows again when any row has no rank of this model's last ranking.</summary>
+    private void EnsureNameRanks(IReadOnlyList<TrackButtonModel> rows)
+    {
+        var ranked = true;
+        for (var i = 0; i < rows.Count && ranked; i++)
+            ranked = ReferenceEquals(rows[i].nameRankOwner, this) && rows[i].nameRankVersion == nameRankVersion;
+        if (ranked) return;
+
+        var version = ++nameRankVersion;
+        var all = stateHolders.Concat(rows).Distinct(ReferenceEqualityComparer.Instance).Cast<TrackButtonModel>().ToArray();
+        var keys = Array.ConvertAll(all, m => m.NameSortKey);
+        Array.Sort(keys, all, Comparer<byte[]>.Create(TrackListText.CompareSortKeys));
+        var rank = 0;
+        for (var i = 0; i < all.Length; i++)
+        {
+            if (i > 0 && TrackListText.CompareSortKeys(keys[i - 1], keys[i]) != 0) rank++;
+            all[i].nameRank = rank;
+            all[i].nameRankOwner = this;
+            all[i].nameRankVersion = version;
+        }
+    }
+
+    /// <summary>One row's keys for a sort: first key, second key, name rank (negated for a descending name), position.</summary>
+    private struct SortEntry
+    {
+        public float First;
+        public int Second;
+        public int Name;
+        public int Index;
+        public TrackButtonModel Row;
+    }
+
+    private sealed class SortEntryOrder : IComparer<SortEntry>
+    {
+        public static readonly SortEntryOrder Instance = new();
+
+        // The position comes last, so rows equal in every key keep their order (as an ordering query would).
+        public int Compare(SortEntry x, SortEntry y)
+        {
+            var order = x.First.CompareTo(y.First);
+            if (order != 0) return order;
+            if (x.Second != y.Second) return x.Second < y.Second ? -1 : 1;
+            if (x.Name != y.Name) return x.Name < y.Name ? -1 : 1;
+            return x.Index.CompareTo(y.Index);
+        }
+    }
+
+    /// <summary>The rows ordered by their (first, second) keys, then by name (descending when <paramref name="nameDirection"/> is -1).</summary>
+    private static TrackButtonModel[] Sorted(IReadOnlyList<TrackButtonModel> rows, Func<TrackButtonModel, (float First, int Second)> keys, int nameDirection)
+    {
+        // A long list's entries would be a large object each time; the pool's buffer is used again.
+        var count = rows.Count;
+        var entries = System.Buffers.ArrayPool<SortEntry>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var row = rows[i];
+                var (first, second) = keys(row);
+                entries[i] = new SortEntry { First = first, Second = second, Name = nameDirection * row.nameRank, Index = i, Row = row };
+            }
+
+            Array.Sort(entries, 0, count, SortEntryOrder.Instance);
+            var sorted = new TrackButtonModel[count];
+            for (var i = 0; i < count; i++)
+                sorted[i] = entries[i].Row;
+            return sorted;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<SortEntry>.Shared.Return(entries, clearArray: true);
+        }
+    }
+
     /// <summary>The rows in the order of a sort field and the current direction; unknown fields leave them as they are.</summary>
     public TrackButtonModel[] SortTracksSource(string field, IReadOnlyList<TrackButtonModel> rows)
     {
         var ascending = sortOrder == 1;
-        IEnumerable<TrackButtonModel> ThenByName(IOrderedEnumerable<TrackButtonModel> ordered) =>
-            ordered.ThenBy(r => r.shortClipName, TrackListText.Comparer);
-        TrackButtonModel[] Directed(IEnumerable<TrackButtonModel> ascendingOrder)
+        EnsureNameRanks(rows);
+        TrackButtonModel[] Directed(Func<TrackButtonModel, (float, int)> keys)
         {
-            var result = ascendingOrder.ToArray();
+            var result = Sorted(rows, keys, 1);
             if (!ascending) Array.Reverse(result);
             return result;
         }
@@ -22,33 +99,35 @@ public sealed partial class ZarnTrackParams
         switch (field)
         {
             case "Name":
-                var order = sortOrder;
-                return rows.Order(Comparer<TrackButtonModel>.Create((a, b) => order * TrackListText.Compare(a.shortClipName, b.shortClipName))).ToArray();
+                return Sorted(rows, _ => (0, 0), sortOrder);
             case "Mode":
-                return Directed(ThenByName(rows.OrderBy(r => r.mode)));
+                return Directed(r => ((int)r.mode, 0));
             case "Style":
-                return Directed(ThenByName(rows.OrderBy(r => r.style)));
+                return Directed(r => ((int)r.style, 0));
             case "Tempo":
-                return Directed(ThenByName(rows.OrderBy(r => r.bpm)));
+                return Directed(r => (r.bpm, 0));
             case "Duration":
-                return Directed(ThenByName(rows.OrderBy(r => r.length)));
+                return Directed(r => (r.length, 0));
             case "Key":
-                return Directed(ThenByName(rows.OrderBy(r => r.key).ThenBy(r => r.mode)));
+                return Directed(r => ((int)r.key, (int)r.mode));
             case "Favourite":
                 return FlagFirst(rows, r => r.isFavourited, ascending);
             case "Cached status":
                 return FlagFirst(rows, r => r.cached, ascending);
             case "Pack":
                 // Priced packs come first in either direction; the direction turns each part on its own.
-                var priced = rows.Where(r => PackPrice(r) > 0).OrderBy(r => r.pack, TrackListText.Comparer)
-                    .ThenBy(r => r.shortClipName, TrackListText.Comparer).ToArray();
-                var free = rows.Where(r => PackPrice(r) <= 0).OrderBy(r => r.shortClipName, TrackListText.Comparer).ToArray();
+                // Priced rows first, by pack rank then name; then the free rows by name.
+                var packRanks = PricedPackRanks();
+                var pricedCount = 0;
+                foreach (var row in rows)
+                    if (row.pack != null && packRanks.ContainsKey(row.pack)) pricedCount++;
+                var byPack = Sorted(rows, r => r.pack != null && packRanks.TryGetValue(r.pack, out var rank) ? (0, rank) : (1, 0), 1);
                 if (!ascending)
                 {
-                    Array.Reverse(priced);
-                    Array.Reverse(free);
+                    Array.Reverse(byPack, 0, pricedCount);
+                    Array.Reverse(byPack, pricedCount, byPack.Length - pricedCount);
                 }
-                return [.. priced, .. free];
+                return byPack;
             default:
                 return rows.ToArray();
         }
@@ -58,10 +137,18 @@ public sealed partial class ZarnTrackParams
     /// Rows equal in flag and name keep their relative order in both directions.</summary>
     private static TrackButtonModel[] FlagFirst(IReadOnlyList<TrackButtonModel> rows, Func<TrackButtonModel, bool> flag, bool ascending) =>
         ascending
-            ? rows.OrderByDescending(flag).ThenBy(r => r.shortClipName, TrackListText.Comparer).ToArray()
-            : rows.OrderBy(flag).ThenByDescending(r => r.shortClipName, TrackListText.Comparer).ToArray();
+            ? Sorted(rows, r => (flag(r) ? 0 : 1, 0), 1)
+            : Sorted(rows, r => (flag(r) ? 1 : 0, 0), -1);
 
-    private float PackPrice(TrackButtonModel row) => FindPack(row.pack)?.Price ?? 0;
+    /// <summary>The names of the priced packs (by the first pack of each name, as the list looks packs up) to their rank in name order.</summary>
+    private Dictionary<string, int> PricedPackRanks()
+    {
+        var priced = PacksByName(packsLibrary?.packs ?? []).Values.Where(p => p.Price > 0).Select(p => p.name).Order(TrackListText.Comparer);
+        var ranks = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var name in priced)
+            ranks[name] = ranks.Count;
+        return ranks;
+    }
 
     public void SortTracksByPack() => SortFlat("Pack");
     public void SortTracksByName() => SortFlat("Name");

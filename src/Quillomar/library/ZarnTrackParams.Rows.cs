@@ -14,7 +14,7 @@ public sealed partial class ZarnTrackParams
     private int rebuildGeneration;
 
     /// <summary>
-    /// Rebuilds the row models over three frames (build, merge, commit and sort). A rebuild started while this one
+    /// Rebuilds the row models over three frames (build, merge and order, commit). A rebuild started while this one
     /// runs supersedes it: this one then stops at its next step and commits nothing.
     /// </summary>
     public IEnumerator RebuildRowModels(int newCount)
@@ -22,6 +22,9 @@ public sealed partial class ZarnTrackParams
         var generation = ++rebuildGeneration;
         yield return null;
         if (generation != rebuildGeneration) yield break;
+
+        // Flat or grouped as when it began: a change of grouping meanwhile comes with a rebuild of its own.
+        var grouped = GroupTracks;
 
         // A track that already has a state holder gets that instance at the merge; building a fresh model
         // for it first would only be thrown away.
@@ -34,7 +37,7 @@ public sealed partial class ZarnTrackParams
         List<TrackButtonModel> flat = new();
         TrackButtonModel? root = null;
         List<TrackButtonModel> directories = new();
-        if (GroupTracks)
+        if (grouped)
         {
             root = CreateDirectoryModel(-1, TracksGrouped.Count);
             var g = 0;
@@ -63,7 +66,7 @@ public sealed partial class ZarnTrackParams
             holders[fresh.id] = fresh;
             return fresh;
         }
-        if (GroupTracks)
+        if (grouped)
         {
             foreach (var directory in directories)
                 for (var i = 0; i < directory.children!.Length; i++)
@@ -74,20 +77,36 @@ public sealed partial class ZarnTrackParams
             for (var i = 0; i < flat.Count; i++)
                 flat[i] = Merge(flat[i]);
         }
+
+        // The order is made here, in the merge's frame, so that the commit's frame only swaps the rows in.
+        var field = currentSortField;
+        if (Array.IndexOf(SortFields, field) >= 0)
+        {
+            if (grouped)
+            {
+                foreach (var directory in directories)
+                    directory.children = SortTracksSource(field, directory.children!);
+            }
+            else
+            {
+                flat = new List<TrackButtonModel>(SortTracksSource(field, flat));
+            }
+        }
         yield return null;
         if (generation != rebuildGeneration) yield break;
 
-        if (GroupTracks)
+        if (grouped)
         {
             hierarchyRootNode = root;
             flattenedVisibleHierarchy = directories;
-            SortByFieldGrouped(currentSortField);
         }
         else
         {
             Data = flat;
-            SortByField(currentSortField);
         }
+
+        // Always announced, also for a sort field nobody knows: the list shows its new rows in any case.
+        OnSortModels?.Invoke();
         OnRowsRebuilt?.Invoke();
     }
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Quillomar.Audio;
+using Quillomar.Core;
 using Quillomar.Core.Diagnostics;
+using Quillomar.Runtime;
 
 namespace Quillomar.Player;
 
@@ -24,4 +27,23 @@ public sealed partial class ClipPlayer
             yield return null;
         }
     }
+
+    /// <summary>The report of a fault the audio library survived (a callback that threw, a full sync queue).</summary>
+    public const string AudioProblemReport = "AudioLib problem";
+
+    // Kinds already reported by this player: the library tells each kind once, and so does the report.
+    private readonly HashSet<string> reportedAudioProblems = [];
+
+    private void WatchAudioProblems() => AudioLib.ProblemReported += OnAudioProblem;
+
+    private void StopWatchingAudioProblems() => AudioLib.ProblemReported -= OnAudioProblem;
+
+    // Raised on the thread the fault happened on, or the library's release thread: reported on the main thread.
+    private void OnAudioProblem(AudioProblem problem) => MainThread.TryPost(() =>
+    {
+        if (IsAlive && reportedAudioProblems.Add(problem.Kind))
+        {
+            CoreReports.LogNonFatal(AudioProblemReport, "kind = " + problem.Kind + ", error = " + problem.Message);
+        }
+    });
 }

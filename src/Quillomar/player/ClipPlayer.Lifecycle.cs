@@ -29,6 +29,7 @@ public sealed partial class ClipPlayer
         subscribedStore.OnPaused += SaveEqSettings;
         subscribedStore.OnQuit += SaveEqSettings;
         RegisterListeners();
+        WatchAudioProblems();
     }
 
     private void UnsubscribeStore()

@@ -111,13 +111,21 @@ public sealed partial class ClipPlayer
         MetronomeTempoTapsCount = 0;
         metronomeTempoFirstTapTime = 0;
         lastSeenTapCount = 0;
+        tappedSinceEstimate = false;
     }
 
+    /// <summary>A pause between two taps longer than this starts a new measurement (nobody taps slower than 30 bpm).</summary>
+    public const double TapPauseSeconds = 2;
+
+    // Taps arrived since the last estimate went out: only they make a new one.
+    private bool tappedSinceEstimate;
+
     /// <summary>
-    /// Each frame while taps are counted: from 3 s after the first tap, at most once a second, the tempo of the taps
-    /// goes out as "TappedTempIsReady" (when above 1): the taps' intervals over the time from the first to the last
-    /// tap, rounded, so a steady tapper gets the tempo tapped whenever the estimate is taken (eight taps half a
-    /// second apart give 120).
+    /// Each frame while taps are counted: from 3 s after the first tap, at most once a second and only when taps came
+    /// since the last estimate, the tempo of the taps goes out as "TappedTempIsReady" (when above 1): the taps'
+    /// intervals over the time from the first to the last tap, rounded, so a steady tapper gets the tempo tapped
+    /// whenever the estimate is taken (eight taps half a second apart give 120). Once the taps stop the tempo holds,
+    /// and a change the user makes after them stays; taps after a pause measure a new tempo.
     /// </summary>
     public void ProcessMetronomeTempoTaping()
     {
@@ -135,17 +143,25 @@ public sealed partial class ClipPlayer
             {
                 metronomeTempoFirstTapTime = now;
             }
+            else if (now - metronomeTempoLastTapTime > TapPauseSeconds)
+            {
+                // The taps before the pause were another tempo: only those of this frame count from here.
+                count = MetronomeTempoTapsCount = count - lastSeenTapCount;
+                metronomeTempoFirstTapTime = now;
+            }
 
             metronomeTempoLastTapTime = now;
             lastSeenTapCount = count;
+            tappedSinceEstimate = true;
         }
 
-        if (now - metronomeTempoFirstTapTime < 3 || now - metronomeTempoLastTappedTimeOutput <= 1)
+        if (!tappedSinceEstimate || now - metronomeTempoFirstTapTime < 3 || now - metronomeTempoLastTappedTimeOutput <= 1)
         {
             return;
         }
 
         metronomeTempoLastTappedTimeOutput = now;
+        tappedSinceEstimate = false;
         var span = metronomeTempoLastTapTime - metronomeTempoFirstTapTime;
         if (count < 2 || span <= 0)
         {

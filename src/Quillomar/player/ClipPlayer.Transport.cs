@@ -228,13 +228,19 @@ public sealed partial class ClipPlayer
         }
     }
 
-    // The tempo stream's end, set on every new tempo stream; the sync thread hands it to the main thread.
-    private void WatchTrackEnd(int tempoStream) =>
-        AudioLib.ChannelSetSync(tempoStream, SyncType.End, 0, (_, channel, _, _) => MainThread.TryPost(() => OnTrackEnded(channel)));
-
-    private void OnTrackEnded(int channel)
+    // The tempo stream's end, set on every new tempo stream; the sync thread hands it to the main thread with the
+    // road that started the stream.
+    private void WatchTrackEnd(int tempoStream)
     {
-        if (channel == streamTempoFX && IsAlive)
+        var token = playRoadToken;
+        AudioLib.ChannelSetSync(tempoStream, SyncType.End, 0, (_, channel, _, _) => MainThread.TryPost(() => OnTrackEnded(channel, token)));
+    }
+
+    private void OnTrackEnded(int channel, int token)
+    {
+        // Once a newer road has begun, the old track's end is its source being freed for the pressed track, not the
+        // end of the music: moving on to the next track then would play a track nobody pressed.
+        if (channel == streamTempoFX && token == playRoadToken && IsAlive)
         {
             ProcessNextTrack("end sync");
         }

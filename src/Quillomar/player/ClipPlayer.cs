@@ -137,6 +137,7 @@ public sealed partial class ClipPlayer : Behaviour
     {
         UnregisterListeners();
         UnsubscribeStore();
+        StopWatchingAudioProblems();
         if (ReferenceEquals(instance, this))
         {
             instance = null;

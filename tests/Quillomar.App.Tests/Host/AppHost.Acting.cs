@@ -46,6 +46,22 @@ public sealed partial class AppHost
         Seconds(settleSeconds);
     }
 
+    /// <summary>A mouse drag: press, move in even steps over a few frames, release; then the animations.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 8, double settleSeconds = 0.6)
+    {
+        Canvas.Input.PointerMoved(from);
+        Canvas.Input.PointerDown(from);
+        Frames(1);
+        for (var i = 1; i <= steps; i++)
+        {
+            Canvas.Input.PointerMoved(System.Numerics.Vector2.Lerp(from, to, (float)i / steps));
+            Frames(1);
+        }
+
+        Canvas.Input.PointerUp(to);
+        Seconds(settleSeconds);
+    }
+
     /// <summary>Escape, as the back key, then the animations.</summary>
     public void PressEscape(double settleSeconds = 0.6)
     {

@@ -87,7 +87,16 @@ public sealed class ArchiveCacheTests : IAsyncLifetime
         { "a total over its limit", ZipMaker.Zip(("1.bin", new byte[900]), ("2.bin", new byte[900]), ("3.bin", new byte[900])) },
         { "an image over its size", ZipMaker.Zip(("huge.png", ZipMaker.Png(10_000, 10))) },
         { "not an archive", "<html>not found</html>"u8.ToArray() },
+        { "a header claiming fewer bytes than the entry holds", ZipMaker.WithDeclaredSize(ZipMaker.Zip(("chart.bin", Noise(600))), 100) },
+        { "a header claiming more bytes than the entry holds", ZipMaker.WithDeclaredSize(ZipMaker.Zip(("chart.bin", Noise(600))), 900) },
     };
+
+    private static byte[] Noise(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        return bytes;
+    }
 
     [Theory]
     [MemberData(nameof(HostileArchives))]
@@ -100,6 +109,21 @@ public sealed class ArchiveCacheTests : IAsyncLifetime
         Assert.False(cache.IsCached("bad", 1));
         Assert.Empty(Directory.GetFiles(folder.Path, "escaped.txt", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(cache.Root, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public async Task TheBodyIsReportedInBeforeTheArchiveIsCheckedAndStoredAndAFailedDownloadReportsNothing()
+    {
+        served["chart"] = ZipMaker.Zip(("chart.png", ZipMaker.Png(64, 64)));
+        var cachedWhenIn = new List<bool>();
+        var loaded = await cache.LoadAsync("chart", 1, Address("chart"), bodyReceived: () => cachedWhenIn.Add(cache.IsCached("chart", 1)));
+        Assert.True(loaded.IsLoaded, loaded.Message);
+        Assert.Equal([false], cachedWhenIn);
+
+        cachedWhenIn.Clear();
+        var missing = await cache.LoadAsync("absent", 1, Address("absent"), bodyReceived: () => cachedWhenIn.Add(true));
+        Assert.Equal(ArchiveStatus.DownloadFailed, missing.Status);
+        Assert.Empty(cachedWhenIn);
     }
 
     [Fact]
@@ -135,6 +159,15 @@ public sealed class ArchiveCacheTests : IAsyncLifetime
         else Assert.Matches("^h-[A-Za-z0-9_-]{22}$", actual);
         Assert.StartsWith(cache.Root + Path.DirectorySeparatorChar, cache.PathOf(name, 1), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000/fonts/NotoSansJP", "notosansjp")]
+    [InlineData("https://cdn.example/assets/track_images/track_images_blues_a?v=2", "track_images_blues_a")]
+    [InlineData("http://127.0.0.1:5000/fonts/Noto%20Sans", "noto sans")]
+    [InlineData("http://127.0.0.1:5000/fonts/", null)]
+    [InlineData("http://127.0.0.1:5000", null)]
+    public void AnArchiveIsNamedByTheFileItsAddressEndsIn(string address, string? name) =>
+        Assert.Equal(name, ArchiveCache.NameOf(new Uri(address)));
 
     public async Task DisposeAsync()
     {

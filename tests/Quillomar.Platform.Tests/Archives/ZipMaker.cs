@@ -18,6 +18,22 @@ internal static class ZipMaker
         return memory.ToArray();
     }
 
+    /// <summary>
+    /// The archive with the uncompressed size of its one entry rewritten in both its local and its central header:
+    /// a header that lies about what the entry unpacks to.
+    /// </summary>
+    public static byte[] WithDeclaredSize(byte[] zip, uint size)
+    {
+        var forged = (byte[])zip.Clone();
+        for (var i = 0; i + 4 <= forged.Length; i++)
+        {
+            var signature = BinaryPrimitives.ReadUInt32LittleEndian(forged.AsSpan(i));
+            if (signature == 0x04034b50) BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(i + 22), size);
+            else if (signature == 0x02014b50) BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(i + 24), size);
+        }
+        return forged;
+    }
+
     /// <summary>The first bytes of a PNG file of the given size (enough for its header to be read).</summary>
     public static byte[] Png(int width, int height)
     {

@@ -63,6 +63,19 @@ public sealed class HttpFetcherTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("", FetchState.Finished)]
+    [InlineData("nolength=1", FetchState.Finished)]
+    [InlineData("reset=50000", FetchState.Error)]
+    [InlineData("extralength=100", FetchState.Error)]
+    public async Task ABodyReadIntoMemoryIsWholeWithOrWithoutALengthAndOneCutShortIsAnError(string knobs, FetchState state)
+    {
+        server.Add("payload", Payload);
+        var result = await fetcher.GetAsync(server.Url("/payload", knobs));
+        Assert.Equal(state, result.State);
+        Assert.Equal(state == FetchState.Finished ? Payload : [], result.Body);
+    }
+
+    [Theory]
     [InlineData("/missing", 404, false, "no such file")]
     [InlineData("/unchanged", 304, true, "")]
     [InlineData("/long-error", 500, false, null)]

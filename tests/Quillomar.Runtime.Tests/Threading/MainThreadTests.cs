@@ -102,6 +102,18 @@ public sealed class MainThreadTests : RuntimeFixture
     }
 
     [Fact]
+    public void WaitingForWorkWakesWhenAnotherThreadQueuesSomeAndGivesUpAtItsBound()
+    {
+        Assert.False(Workers.WaitForWork(TimeSpan.FromMilliseconds(10)));
+
+        _ = Task.Run(() => { WorkerTasks.Run(() => { }); });
+        Assert.True(Workers.WaitForWork(TimeSpan.FromSeconds(10)));
+        Assert.True(Workers.WaitForWork(TimeSpan.Zero), "queued work is seen until it runs");
+        Assert.Equal(1, Workers.RunAll());
+        Assert.False(Workers.WaitForWork(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void MainThreadOnlyOperationsRefuseOtherThreads()
     {
         Assert.True(MainThread.IsCurrent);

@@ -100,6 +100,44 @@ public sealed class TrackActionsTests : TrackActionsFixture
         Assert.Equal(Row(second), Player.Starts.Single().Model);
     }
 
+    public static TheoryData<string> PressesBeforeTheServerAnswered() => ["it answers", "it never answers", "another row is pressed"];
+
+    [Theory]
+    [MemberData(nameof(PressesBeforeTheServerAnswered))]
+    public void AStreamedPressBeforeTheServersFirstAnswerWaitsForItBounded(string then)
+    {
+        var unknown = true;
+        Model.Services = new TrackListServices { Player = Player, Loader = Loader, Files = Files, Shell = Shell, ConnectionUnknown = () => unknown };
+        var first = AddSizedTrack("First");
+        var second = AddSizedTrack("Second");
+        ShowList();
+        Model.ProcessTrackButtonClick(Row(first), null);
+        Frames(30);
+        Assert.Empty(Loader.StreamRequests);
+        Assert.True(Row(first).waitingLoading, "the row shows it waits");
+
+        switch (then)
+        {
+            case "it answers":
+                unknown = false;
+                Frames(2);
+                break;
+            case "it never answers":
+                Frames((int)(ZarnTrackParams.ConnectionAnswerWaitSeconds * 60));
+                break;
+            case "another row is pressed":
+                Model.ProcessTrackButtonClick(Row(second), null);
+                unknown = false;
+                Frames(2);
+                break;
+        }
+
+        var pressed = then == "another row is pressed" ? second : first;
+        Assert.Equal(Row(pressed), Loader.StreamRequests.Single().Model);
+        Assert.Empty(Shell.Toasts);
+        Assert.False(Row(then == "another row is pressed" ? first : second).IsBusy);
+    }
+
     [Fact]
     public void PressOnTheTrackInThePlayerDoesNotMarkItWaiting()
     {

@@ -226,6 +226,39 @@ public sealed class TrackListControllerTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayingRowIsScrolledIntoViewAndNextAnswersThePlayer()
+    {
+        Scope();
+        var tracks = Enumerable.Range(1, 40).Select(i => scope.AddTrack($"Track {i:00}")).ToList();
+        scope.StartAndShow();
+        scope.StepSeconds(0.5);
+        Assert.Null(scope.RowOf(tracks[30]));
+
+        scope.Core.OnMain(() => scope.Adapter.SetTrackIsActivePlaying(scope.Holder(tracks[30])));
+        scope.StepSeconds(0.6);
+        var row = scope.RowOf(tracks[30]);
+        Assert.NotNull(row);
+        Assert.True(scope.Rows!.Node.WorldRect.Top <= row.Root.WorldRect.Top && row.Root.WorldRect.Bottom <= scope.Rows.Node.WorldRect.Bottom,
+            "the playing row is wholly in view");
+
+        scope.Player.CurrentTrack = scope.Holder(tracks[30]);
+        Assert.Same(scope.Holder(tracks[31]), scope.Adapter.GetNextTrack());
+        Assert.Same(scope.Holder(tracks[29]), scope.Adapter.GetPrevTrack());
+        Assert.Same(scope.Holder(tracks[0]), scope.Adapter.GetFirstTrack());
+    }
+
+    [Fact]
+    public void AnUnknownSavedSortFieldStillShowsTheRows()
+    {
+        Scope();
+        scope.AddTrack("B");
+        scope.AddTrack("A");
+        scope.StartAndShow(sortField: "No such field");
+        Assert.Equal(2, scope.Rows!.List.ItemsCount);
+        Assert.Equal(["B", "A"], scope.Rows.List.VisibleHolders.Select(r => r._Model!.shortClipName));
+    }
+
+    [Fact]
     public void BusyRowsShowTheirIndicatorAndHideTheChordsButton()
     {
         Scope();

@@ -83,6 +83,15 @@ public class TrackListGroupingTests : TrackListFixture
     }
 
     [Fact]
+    public void APackWithoutATranslatedTitleIsGroupedUnderItsOwnName()
+    {
+        AddTrack("One", pack: "Free One");
+        AddTrack("Two", pack: "Priced");
+        var table = ZarnTrackParams.BuildGroups("Pack", Tracks, term => term == "Packs/Priced_Title" ? "Priced Pack" : term, Packs.packs);
+        Assert.Equal(["Free One", "Priced Pack"], table.Categories.Values);
+    }
+
+    [Fact]
     public void NoFavouritesLeavesTheFavouriteGroupEmpty()
     {
         AddTrack("One");

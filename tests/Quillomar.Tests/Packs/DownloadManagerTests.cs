@@ -49,7 +49,27 @@ public sealed class DownloadManagerTests : IAsyncLifetime
 
         Assert.Equal(["start " + DownloadManager.StartText + "URL", "loaded"], calls);
         Assert.Equal("font_a.ttf", archive!.FirstAssetName);
-        Assert.True(CoreServices.Archives!.IsCached(Url.ToLowerInvariant(), 3));
+        Assert.True(CoreServices.Archives!.IsCached("font_a", 3));
+    }
+
+    [Fact]
+    public void AnArchiveFetchedByItsAddressIsTheOneTheTrackQueueFindsByName()
+    {
+        scope.AddTrack("song", chart: "Chart_Shared");
+        ended = false;
+        var routine = DownloadManager.Instance.LoadAssetBundleCoroutineStandart(
+            $"http://{scope.Server.HostAddress}/{PacksScope.ChartPath("chart_shared")}", null, null, e => ended = true, _ => ended = true,
+            TrackLoadingManager.ArchiveVersion, waitForConnection: false, 0);
+        scope.OnMain(() => scope.Manager.StartRoutine(routine));
+        scope.StepUntil(() => ended);
+        scope.Online = false;
+
+        LoadedArchive? found = null;
+        scope.OnMain(() => scope.Manager.LoadAssetBundle("chart_shared", TrackLoadingManager.TrackImagesFolder, a => found = a, null, default, null));
+        scope.StepUntil(() => found is not null);
+
+        Assert.Equal("chart_shared.png", found!.FirstAssetName);
+        Assert.Equal(1, scope.Server.Hits(PacksScope.ChartPath("chart_shared")));
     }
 
     [Fact]
@@ -108,6 +128,6 @@ public sealed class DownloadManagerTests : IAsyncLifetime
 
         Assert.Single(calls, c => c.StartsWith("error ", StringComparison.Ordinal));
         Assert.Null(archive);
-        Assert.False(CoreServices.Archives!.IsCached(Url.ToLowerInvariant(), 3));
+        Assert.False(CoreServices.Archives!.IsCached("font_a", 3));
     }
 }

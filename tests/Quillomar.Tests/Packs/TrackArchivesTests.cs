@@ -181,6 +181,29 @@ public sealed class TrackArchivesTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ADownloadAskedForBeforeTheArchiveCacheExistsWaitsForItAndFetchesTheChartFirst()
+    {
+        var cache = CoreServices.Archives;
+        CoreServices.Archives = null;
+        var model = scope.AddTrack("early_song", chart: "chart_early");
+
+        var (_, record) = LoadRecord.Start(scope, model);
+        scope.Core.Workers.RunAll();
+        scope.Step(10);
+        Assert.Empty(scope.Server.RequestOrder);
+        Assert.True(model.assetBundlesLoading);
+
+        CoreServices.Archives = cache;
+        scope.StepUntil(() => record.Ended);
+
+        Assert.Equal([PacksScope.ChartPath("chart_early"), PacksScope.AudioPath("early_song")], scope.Server.RequestOrder);
+        Assert.Equal(["start", "loaded"], record.Calls);
+        Assert.True(model.cached);
+        Assert.False(model.assetBundlesLoading);
+        Assert.Contains(Key("chart_early"), scope.Manager.loadedAssetBundles.Keys);
+    }
+
+    [Fact]
     public void TheFirstAssetOpensAsAPictureAndAnythingElseAsNone()
     {
         scope.AddTrack("song", chart: "chart_f");

@@ -117,6 +117,45 @@ public sealed class TrackLoadingQueueTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AnEndedDownloadStartsTheNextQueuedOneWithItsChartWithoutWaitingForAFrame()
+    {
+        scope.Cap = 1;
+        var models = Enumerable.Range(0, 3).Select(i => scope.AddTrack($"handed_{i}", size: 150_000, chart: $"chart_{i}")).ToList();
+        var calls = new List<string>();
+        var seen = new List<(int Running, bool Cached)>();
+        var states = scope.OnMain(() => models.Select(m => scope.Manager.StartLoadingTrack(m, () => calls.Add("start " + m.clipName), null,
+            (_, _) =>
+            {
+                calls.Add("loaded " + m.clipName);
+                seen.Add((scope.Manager.CurrentLoadingCount, m.cached && scope.TrackOf(m).cached));
+            }, e => calls.Add("error " + e), false).Result).ToList());
+        Assert.Equal([TrackState.Loading, TrackState.WaitingForDownloading, TrackState.WaitingForDownloading], states);
+
+        // No frame runs here: each download's end, on its worker, starts the next one.
+        var workers = scope.Core.Workers;
+        for (var handOver = 0; handOver < models.Count - 1; handOver++)
+        {
+            Assert.Equal(1, workers.RunAll());
+            Assert.True(workers.WaitForWork(TimeSpan.FromSeconds(10)), "the next download was started without a frame");
+        }
+
+        string[] Wire(TrackButtonModel m) => [PacksScope.ChartPath(m.chordsChartName!), PacksScope.AudioPath(m.clipName!)];
+        Assert.Equal(models.Take(2).SelectMany(Wire), scope.Server.RequestOrder.Take(4));
+        Assert.Empty(calls);
+        Assert.Equal((1, 2), (scope.Manager.CurrentLoadingCount, scope.Manager.QueuedCount));
+
+        // The main thread hears of it all in queue order, each end before the next start, within the cap.
+        scope.StepUntil(() => models.All(m => m.cached) && calls.Count == 6);
+        Assert.Equal(models.SelectMany(m => new[] { "start " + m.clipName, "loaded " + m.clipName }), calls);
+        Assert.Equal(models.SelectMany(Wire), scope.Server.RequestOrder);
+        Assert.All(seen, s => Assert.True(s.Running <= 1 && s.Cached, $"at an end: {s}"));
+        Assert.Equal(1, scope.Server.MostSendingAtOnce);
+        Assert.Equal((0, 0), (scope.Manager.CurrentLoadingCount, scope.Manager.QueuedCount));
+        Assert.All(models, m => Assert.Contains(ArchiveKey(TrackImagesFolder, m.chordsChartName!), scope.Manager.loadedAssetBundles.Keys));
+        Assert.Empty(scope.Toasts);
+    }
+
+    [Fact]
     public void RaisingTheCapStartsOneMoreQueuedDownloadPerFrame()
     {
         scope.Cap = 1;
@@ -232,6 +271,7 @@ public sealed class TrackLoadingQueueTests : IAsyncLifetime
         var flight = TracksInFlight.TryBegin(scope.CachePath(model))!;
 
         var (_, record) = LoadRecord.Start(scope, model);
+        scope.Core.Workers.RunAll();
         scope.Step(5);
         Assert.Empty(record.Calls);
         using (var part = flight.OpenPart())

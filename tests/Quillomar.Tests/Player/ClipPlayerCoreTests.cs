@@ -266,4 +266,30 @@ public sealed class ClipPlayerCoreTests : IDisposable
 
         public void ProcessTrackButtonClick(TrackButtonModel? model, Action? onCancelButton) => Presses.Add((model, onCancelButton));
     }
+
+    [Fact]
+    public void AFaultTheAudioLibrarySurvivesIsReportedOncePerKind()
+    {
+        StartCached();
+        var second = AudioLib.ChannelSecondsToBytes(Player.streamTempoFX, 1);
+        // Two syncs whose callbacks fail alike, each more than once, and one on the mixing thread failing otherwise.
+        for (var i = 1; i <= 3; i++)
+        {
+            AudioLib.ChannelSetSync(Player.streamTempoFX, SyncType.Position, i * second, (_, _, _, _) => throw new SyncCallbackProbeFault());
+            AudioLib.ChannelSetSync(Player.streamTempoFX, SyncType.Position, i * second + 100, (_, _, _, _) => throw new SyncCallbackProbeFault());
+        }
+
+        AudioLib.ChannelSetSync(Player.streamTempoFX, SyncType.Position | SyncType.MixTime, second, (_, _, _, _) => throw new MixTimeProbeFault());
+        scope.Run(4);
+
+        var reports = scope.Core.Lines.Where(l => l.Line.StartsWith(ClipPlayer.AudioProblemReport, StringComparison.Ordinal)).Select(l => l.Line).ToList();
+        Assert.Single(reports, r => r.Contains(nameof(SyncCallbackProbeFault), StringComparison.Ordinal));
+        Assert.Single(reports, r => r.Contains(nameof(MixTimeProbeFault), StringComparison.Ordinal));
+        Assert.True(Player.isPlaying, "the track plays on");
+    }
+
+    // Fault types of this test's own, so the kinds are new to the library whatever ran before in the process.
+    private sealed class SyncCallbackProbeFault : Exception;
+
+    private sealed class MixTimeProbeFault : Exception;
 }

@@ -254,4 +254,38 @@ public sealed class ClipPlayerMetronomeTests : IDisposable
             Assert.Equal(tempo, told[^1].Tempo);
         }
     }
+
+    public static TheoryData<string, double[], string[]> TapSessions() => new()
+    {
+        // what, the seconds of the taps, the estimates sent in 12 s (one value a time they come out)
+        { "eight taps at 120, then nothing", [0, 0.5, 1, 1.5, 2, 2.5, 3, 3.5], ["120", "120"] },
+        {
+            "120, a pause, then five taps at 150", [0, 0.5, 1, 1.5, 2, 2.5, 3, 3.5, 6.5, 6.9, 7.3, 7.7, 8.1],
+            ["120", "120", "150"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapSessions))]
+    public void TapTempoHoldsAfterTheLastTapAndTapsAfterAPauseMeasureAfresh(string what, double[] taps, string[] estimates)
+    {
+        var told = new List<string>();
+        EventManager.StartListeningCustom(ClipPlayer.TappedTempIsReadyEvent, p => told.Add(p["tappedTemp"]));
+        EventManager.TriggerEvent("MetronomePromptIsOpened");
+        var start = AppTime.UnscaledTime;
+        var counted = 0;
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            // The dialog adds one to the count for each tap, as its tap button does.
+            var now = AppTime.UnscaledTime - start;
+            for (; counted < taps.Length && taps[counted] <= now + 1e-6; counted++)
+            {
+                Player.MetronomeTempoTapsCount++;
+            }
+
+            scope.Core.Step();
+        }
+
+        Assert.True(estimates.SequenceEqual(told), what + ": " + string.Join(", ", told));
+    }
 }

@@ -1,5 +1,6 @@
 using Quillomar.Core;
 using Quillomar.Library;
+using Quillomar.Player;
 using Quillomar.Shell;
 
 namespace Quillomar.Tests.Player;
@@ -178,6 +179,61 @@ public sealed class ClipPlayerStreamingTests : IAsyncLifetime
         Assert.Equal(TestTones.Mp3(660, 3), File.ReadAllBytes(PlayerScope.CachePath(second)));
         Assert.True(NoFilesOf(first));
         Assert.DoesNotContain(ends, e => e.Model == first && e.Cached);
+    }
+
+    public static TheoryData<bool> PlayingTrackStreamed() => [false, true];
+
+    [Theory]
+    [MemberData(nameof(PlayingTrackStreamed))]
+    public void APressWhileATrackPlaysStartsThePressedTrackAndNotTheNextOne(bool playingStreamed)
+    {
+        // The playing track has run past the pause after a start, so its end would move the playlist on.
+        var playlist = new PressedTracks();
+        scope.Player.playList = playlist;
+        if (playingStreamed)
+        {
+            var playing = Serve(8, "Long Song", TestTones.Mp3(440, 12), rate: 0);
+            var started = false;
+            scope.Press(playing, streaming: true, () => started = true);
+            scope.RunUntil(() => started, server.PieceSent, "the first start");
+        }
+        else
+        {
+            scope.PlayCached(TestTones.Wav(TestTones.Sine(440, 12)), id: 8);
+        }
+
+        scope.Run(ClipPlayer.CanProcessNextTrackDelay + 1);
+        Assert.True(scope.Player.CanProcessNextTracks);
+
+        var pressed = Serve(9, "Pressed Song", TestTones.Mp3(660, 3));
+        var played = false;
+        scope.Press(pressed, streaming: true, () => played = true);
+        scope.RunUntil(() => played, server.PieceSent, "the pressed track's start");
+        scope.Run(0.5);
+
+        Assert.Empty(playlist.Pressed);
+        Assert.Same(pressed, scope.Player.currentTrack);
+        Assert.True(scope.Player.isPlaying);
+    }
+
+    /// <summary>A playlist that only notes the rows the player asks it to press.</summary>
+    private sealed class PressedTracks : IPlayerPlaylist
+    {
+        private readonly TrackButtonModel next = PlayerScope.Track(30, "Next", 0);
+
+        public List<TrackButtonModel> Pressed { get; } = [];
+
+        public TrackButtonModel? GetNextTrack() => next;
+
+        public TrackButtonModel? GetPrevTrack() => next;
+
+        public TrackButtonModel? GetRandomTrack(bool forward) => next;
+
+        public void ReGenerateShufflesPlaylist()
+        {
+        }
+
+        public void ProcessTrackButtonClick(TrackButtonModel? model, Action? onCancelButton) => Pressed.Add(model!);
     }
 
     [Fact]

@@ -264,6 +264,34 @@ public sealed class TempoDialogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("key")]
+    [InlineData("tempo and key")]
+    public void ApplyOfANewKeyMovesTheScaleViewsToIt(string dialog)
+    {
+        Play(key: Track.TrackKey.a, mode: Track.TrackMode.aeolian);
+        var scales = new List<string>();
+        EventManager.StartListeningCustom("TracksScaleSelectedFromPlaylist", p => scales.Add(p["Key"] + " " + p["ScaleName"]));
+        var pitch = dialog == "key" ? OpenKey() : OpenTempoKey().Pitch;
+        pitch.OnPitchSliderValueChange(3);
+        scope.Run(0.5);
+        Assert.Equal("A " + Track.GetScaleNameFromMode((int)Track.TrackMode.aeolian), scales[^1]);
+        scales.Clear();
+
+        if (dialog == "key")
+        {
+            DialogManager.Alerts[^1].AffirmativeButtonClicked();
+        }
+        else
+        {
+            OpenedPrompt().AffirmativeButtonClicked();
+        }
+
+        scope.Run(0.5);
+        Assert.Equal(((int)Track.TrackKey.c, (int)Track.TrackMode.aeolian), UIManager.Instance.ScalesTabKeyAndMode);
+        Assert.Equal("C " + Track.GetScaleNameFromMode((int)Track.TrackMode.aeolian), Assert.Single(scales));
+    }
+
+    [Theory]
     [InlineData("", "1")]
     [InlineData("0", "1")]
     [InlineData("15", "15")]

@@ -1,4 +1,5 @@
 using Quillomar.Packs;
+using Quillomar.Platform.Archives;
 
 namespace Quillomar.Core.Fonts;
 
@@ -33,13 +34,14 @@ public static class FontArchiveLoader
         var loaded = new List<string>();
         foreach (var name in names)
         {
-            if (!Uri.TryCreate(folder + name, UriKind.Absolute, out var source))
+            if (!Uri.TryCreate(folder + name, UriKind.Absolute, out var source) || ArchiveCache.NameOf(source) is not { } key)
             {
                 CoreLog.Warning("FontArchiveLoader no valid address for " + name);
                 continue;
             }
 
-            var result = await archives.LoadAsync(name, registry.SdfFontsAssetBundleVersionCode, source, null, bounded.Token);
+            // Kept under the name every entry point gives the archive at this address.
+            var result = await archives.LoadAsync(key, registry.SdfFontsAssetBundleVersionCode, source, null, bounded.Token);
             if (result.IsLoaded)
             {
                 hook.FontAssetBundlesByNames[name] = result.Archive!;

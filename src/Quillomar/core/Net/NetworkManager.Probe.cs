@@ -46,35 +46,17 @@ public sealed partial class NetworkManager
     }
 
     // The checker may notify from its own thread; the flags are only written on the main thread.
-    private void OnCheckCompleted(bool connected, Reachability reachability) => PostToMain(() =>
+    private void OnCheckCompleted(bool connected, Reachability reachability) => MainThread.TryPost(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager check complete: connected = {connected}, reachability = {reachability}");
     });
 
-    private void OnStatusChanged(bool connected) => PostToMain(() =>
+    private void OnStatusChanged(bool connected) => MainThread.TryPost(() =>
     {
         hasInternetConnectionViaStatusChecker = connected;
         CoreLog.Debug($"NetworkManager status changed: connected = {connected}");
     });
-
-    /// <summary>Hands work to the main thread; dropped once the runtime has stopped (the application is gone).</summary>
-    private static void PostToMain(Action action)
-    {
-        if (!AppRuntime.IsRunning)
-        {
-            return;
-        }
-
-        try
-        {
-            MainThread.Post(action);
-        }
-        catch (InvalidOperationException)
-        {
-            // The runtime stopped between the test and the post.
-        }
-    }
 
     private static void OnReachabilityChanged(Reachability reachability) =>
         CoreLog.Debug("NetworkManager reachability changed: " + reachability);
@@ -144,7 +126,7 @@ public sealed partial class NetworkManager
     {
         var result = await Probe.SendAsync(address, probeCancellation.Token).ConfigureAwait(false);
         // The flag and the sequence are main-thread state: the answer is applied in a frame.
-        PostToMain(() => ApplyProbeResult(result, sequence));
+        MainThread.TryPost(() => ApplyProbeResult(result, sequence));
     }
 
     private void ApplyProbeResult(ProbeResult result, long sequence)
@@ -167,6 +149,12 @@ public sealed partial class NetworkManager
 
     /// <summary>Probe answers that reached the main thread, counted or not (tests wait for an answer with it).</summary>
     internal long ProbeAnswersSeen { get; private set; }
+
+    /// <summary>
+    /// True from start-up until the first probe of the server has been answered (or timed out): until then the server
+    /// flag only says nothing is known yet, not that the server is away. False when no probe can be sent at all.
+    /// </summary>
+    public bool AwaitingFirstAnswer => IsAlive && ProbeAnswersSeen == 0 && lastProbeBuildError == null;
 
     /// <summary>Stops the probe loop and starts a new one (after the active address changed).</summary>
     public void RestartCheckInternetConnectionViaHttp()

@@ -21,6 +21,19 @@ public static class TrackListView
     public static void Register()
     {
         MainScreenParts.SetPage(0, page => Build(page));
+
+        // A pack's download goes through the list, so its rows show the downloads and never start one twice.
+        PackMenuActions.DownloadPack = packId =>
+        {
+            if (ZarnTracksScrollRectItemsAdapter.Instance is { } list)
+            {
+                list.DownloadPackTracks(packId);
+            }
+            else
+            {
+                PackMenuActions.DownloadCatalogueTracks(packId);
+            }
+        };
         AppScreens.MainScreenBuilders.Add(() =>
         {
             if (AppMenuEventsHandler.Instance is { } hub && ZarnTracksScrollRectItemsAdapter.Instance is { } list)
@@ -59,6 +72,7 @@ public static class TrackListView
         }
 
         ClipPlayer.Instance.playList = adapter;
+        TrackDeleteManager.Instance.UpdateTracksCachedState = adapter.UpdateTracksCachedState;
         return adapter;
     }
 }

@@ -13,6 +13,9 @@ public sealed partial class ZarnPacksScrollRectItemsAdapter
 
     public const float DefaultPackSize = 120f;
 
+    /// <summary>Seconds the list takes to bring an unfolded group's packs into view.</summary>
+    public const float UnfoldScrollSeconds = 0.35f;
+
     /// <summary>Height of a group row: its banner's height at the list's width.</summary>
     public float DirSize { get; set; } = DefaultDirSize;
 
@@ -113,7 +116,38 @@ public sealed partial class ZarnPacksScrollRectItemsAdapter
 
         row.UpdateViews(group, Params);
         Params.RaiseSortModels();
+        if (change.Opened && change.ItemCount > 0)
+        {
+            BringIntoView(index, index + change.ItemCount);
+        }
+
         EventManager.TriggerEvent(PackDirStateChangedEvent);
+    }
+
+    /// <summary>Scrolls an unfolded group's packs into view: all of them when they fit under the group, else the group to the top.</summary>
+    private void BringIntoView(int groupIndex, int lastIndex)
+    {
+        if (View is not { } view || lastIndex >= view.List.ItemsCount)
+        {
+            return;
+        }
+
+        var list = view.List;
+        var viewport = list.ViewportLength;
+        var bottom = list.GetItemOffset(lastIndex) + ItemSize(lastIndex);
+        if (bottom <= list.ScrollOffset + viewport)
+        {
+            return;
+        }
+
+        if (bottom - list.GetItemOffset(groupIndex) <= viewport)
+        {
+            list.SmoothScrollTo(lastIndex, UnfoldScrollSeconds, viewportPoint: 1f, itemPivot: 1f);
+        }
+        else
+        {
+            list.SmoothScrollTo(groupIndex, UnfoldScrollSeconds);
+        }
     }
 
     /// <summary>A pack row's description button: the pack's description in a dialog.</summary>

@@ -7,7 +7,9 @@ namespace Quillomar.Packs;
 
 /// <summary>
 /// Fetches one asset archive by its full address into the versioned archive cache and opens it, optionally after
-/// waiting for a connection. Keeps nothing between calls: the caller keeps what it receives. Main thread.
+/// waiting for a connection. The cache knows it by the file name of the address (<see cref="ArchiveCache.NameOf"/>),
+/// as it knows the archives the track queue and the font loader fetch. Keeps nothing between calls: the caller
+/// keeps what it receives. Main thread.
 /// </summary>
 public sealed class DownloadManager
 {
@@ -55,7 +57,12 @@ public sealed class DownloadManager
             yield break;
         }
 
-        var name = url.ToLowerInvariant();
+        if (ArchiveCache.NameOf(source) is not { } name)
+        {
+            onAssetLoadingError?.Invoke("the address names no archive: " + url);
+            yield break;
+        }
+
         var cached = cache.IsCached(name, assetBundleVersion);
         if (!cached && waitForConnection && !IsOnline())
         {

@@ -7,7 +7,7 @@ public sealed class OnTrackLoadingActions(
     Action<string, bool>? onTrackLoaded,
     Action<string>? onTrackLoadingError)
 {
-    /// <summary>Once, just before the request is sent.</summary>
+    /// <summary>Once, when the request is sent (after the chart's outcome; on the main thread, so it may be under way by then).</summary>
     public readonly Action? onStartLoadingTrack = onStartLoadingTrack;
 
     /// <summary>(file name, from cache): exactly once per request, when it has ended in whatever way.</summary>

@@ -112,31 +112,14 @@ public sealed partial class TrackLoadingManager
                 yield return null;
             }
 
-            var result = request.Outcome;
-            switch (result.Status)
+            if (KeepOrExplain(key, request.Outcome, inCache) is { } failure)
             {
-                case ArchiveStatus.Loaded:
-                    if (!loadedAssetBundles.TryGetValue(key, out var kept))
-                    {
-                        kept = result.Archive!;
-                        loadedAssetBundles.Add(key, kept);
-                    }
-
-                    bundle = kept;
-                    ended = true;
-                    Guard("onAssetLoaded", () => onAssetLoaded?.Invoke(kept));
-                    break;
-                case ArchiveStatus.Aborted:
-                    Fail(RequestAbortedMessage);
-                    break;
-                case ArchiveStatus.DownloadFailed:
-                    CoreLog.Debug($"LoadAssetBundle error {result.Message} {(inCache ? "from cache" : "from downloaded")} {key}");
-                    Fail(PackToasts.Translate(inCache && result.FromCache ? DownloadingTrackCacheErrorTerm : DownloadingTrackErrorTerm));
-                    break;
-                default:
-                    CoreLog.Debug($"LoadAssetBundle but not opened {(inCache ? "from cache" : "from downloaded")} FOR {key}: {result.Message}");
-                    Fail(PackToasts.Translate(DownloadingTrackCacheErrorTerm));
-                    break;
+                Fail(failure);
+            }
+            else
+            {
+                ended = true;
+                Guard("onAssetLoaded", () => onAssetLoaded?.Invoke(bundle!));
             }
         }
         finally
@@ -148,6 +131,44 @@ public sealed partial class TrackLoadingManager
             {
                 Guard("onAssetLoadingError", () => onAssetLoadingError?.Invoke(RequestAbortedMessage));
             }
+        }
+    }
+
+    /// <summary>
+    /// A loaded archive is kept by key (the copy kept first stays) and becomes <see cref="bundle"/>: none comes
+    /// back. Otherwise the text to report: "Request aborted" for a cancellation, else a translated term.
+    /// </summary>
+    private string? KeepOrExplain(string key, ArchiveResult result, bool inCache)
+    {
+        switch (result.Status)
+        {
+            case ArchiveStatus.Loaded:
+                if (!loadedAssetBundles.TryGetValue(key, out var kept))
+                {
+                    kept = result.Archive!;
+                    loadedAssetBundles.Add(key, kept);
+                }
+
+                bundle = kept;
+                return null;
+            case ArchiveStatus.Aborted:
+                return RequestAbortedMessage;
+            case ArchiveStatus.DownloadFailed:
+                CoreLog.Debug($"LoadAssetBundle error {result.Message} {(inCache ? "from cache" : "from downloaded")} {key}");
+                return PackToasts.Translate(inCache && result.FromCache ? DownloadingTrackCacheErrorTerm : DownloadingTrackErrorTerm);
+            default:
+                CoreLog.Debug($"LoadAssetBundle but not opened {(inCache ? "from cache" : "from downloaded")} FOR {key}: {result.Message}");
+                return PackToasts.Translate(DownloadingTrackCacheErrorTerm);
+        }
+    }
+
+    /// <summary>A track's chart that failed: logged, and shown unless it was cancelled; the track goes on without it.</summary>
+    private static void ChartFailed(string chart, string message)
+    {
+        CoreLog.Warning("LoadTrackAssetBundles chart " + chart + " failed: " + message);
+        if (message != RequestAbortedMessage)
+        {
+            PackToasts.Show(message);
         }
     }
 
@@ -216,11 +237,7 @@ public sealed partial class TrackLoadingManager
             if (!chartReady && OpenArchive(chart!, TrackImagesFolder, _ => chartReady = true, message =>
                 {
                     chartReady = true;
-                    CoreLog.Warning("LoadTrackAssetBundles chart " + chart + " failed: " + message);
-                    if (message != RequestAbortedMessage)
-                    {
-                        PackToasts.Show(message);
-                    }
+                    ChartFailed(chart!, message);
                 }, cancellationToken, null) is { } opening)
             {
                 // Run in place, so the track goes on in the frame the archive arrives.

@@ -37,35 +37,29 @@ public sealed partial class TrackLoadingManager
             return Task.FromResult(TrackState.LoadingError);
         }
 
-        var actions = new OnTrackLoadingActions(onTrackStartLoading, onTrackLoadingProgress, onTrackLoaded, onTrackLoadingError);
-        if (dontQueue || currentLoadingCount < Cap)
+        onlineForWorkers = true;
+        var download = NewDownload(model, new OnTrackLoadingActions(onTrackStartLoading, onTrackLoadingProgress, onTrackLoaded, onTrackLoadingError),
+            dontQueue);
+        line.SetCap(Cap);
+        if (dontQueue || (currentLoadingCount < Cap && line.TryTake(download)))
         {
-            StartDownload(model, actions, dontQueue);
+            Began(download);
+            Run(download);
             return Task.FromResult(TrackState.Loading);
         }
 
         if (!IsQueued(model))
         {
             model.waitingLoading = true;
-            loadingTracksQueue.Enqueue((model, actions));
+            loadingTracksQueue.Add(download);
+            line.Wait(download);
         }
 
         return Task.FromResult(TrackState.WaitingForDownloading);
     }
 
     /// <summary>Whether this very model object waits in the queue.</summary>
-    public bool IsQueued(TrackButtonModel model)
-    {
-        foreach (var (queued, _) in loadingTracksQueue)
-        {
-            if (ReferenceEquals(queued, model))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsQueued(TrackButtonModel model) => loadingTracksQueue.Exists(queued => ReferenceEquals(queued.Model, model));
 
     /// <summary>Sets the catalogue track's cached flag (the track with the model's id) from its cache file.</summary>
     public void SetTrackCachedState(TrackButtonModel model)
@@ -78,20 +72,37 @@ public sealed partial class TrackLoadingManager
         }
     }
 
-    private void StartDownload(TrackButtonModel model, OnTrackLoadingActions actions, bool dontQueue)
+    /// <summary>A download with what its worker needs, taken now: the addresses, the client, and whether its chart must be fetched.</summary>
+    private TrackDownload NewDownload(TrackButtonModel model, OnTrackLoadingActions actions, bool dontQueue)
     {
-        // Counted here, inside the call, so several starts in one frame see each other.
-        if (!dontQueue)
+        var chart = model.chordsChartName?.ToLowerInvariant();
+        var chartKey = string.IsNullOrEmpty(chart) ? null : ArchiveKey(TrackImagesFolder, chart);
+        if (chartKey is not null && (loadedAssetBundles.ContainsKey(chartKey) || FileManager.Instance.GetAssetBundleCachedState(chartKey, ArchiveVersion)))
+        {
+            chartKey = null;
+        }
+
+        return new TrackDownload(model, actions, dontQueue)
+        {
+            Url = ContentAddresses.TrackAudio(model.clipName),
+            Fetcher = CoreServices.Http,
+            ChartKey = chartKey,
+            ChartSource = chartKey is null ? null : ContentAddresses.Archive(TrackImagesFolder, chartKey),
+        };
+    }
+
+    /// <summary>The main thread's side of a start: the request leaves the queue and is counted.</summary>
+    private void Began(TrackDownload download)
+    {
+        loadingTracksQueue.Remove(download);
+        if (!download.DontQueue)
         {
             currentLoadingCount++;
         }
 
-        var download = new TrackDownload(model, actions, dontQueue);
-        var handle = StartRoutine(DownloadTrack(download));
-        if (!handle.IsRunning && !download.Sent)
+        if (download.ChartKey is not null)
         {
-            // The routine could not run (the manager is going away); the place must still be given back.
-            Finish(download, TrackTransferOutcome.Aborted(RequestAbortedMessage));
+            download.Model.assetBundlesLoading = true;
         }
     }
 }

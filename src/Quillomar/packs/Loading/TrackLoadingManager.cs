@@ -8,8 +8,11 @@ namespace Quillomar.Packs;
 /// <summary>
 /// Brings track audio into the cache and opens the asset archives tracks need. A cached track is answered at
 /// once; other requests download at once while fewer than the configured number run, else wait in a first-in,
-/// first-out queue that one start per frame drains. Downloads are written to a part file and put in place only
-/// when complete (<see cref="TracksInFlight"/>). Main thread: every call, every callback.
+/// first-out queue. A download runs off the main thread from its chord-chart archive to its last byte, and when it
+/// ends the next waiting one starts there and then, so the queue's speed does not depend on the frame rate; what
+/// callers see (callbacks, counts, flags) changes on the main thread, in the order the queue decided it. Downloads
+/// are written to a part file and put in place only when complete (<see cref="TracksInFlight"/>). Main thread:
+/// every call, every callback.
 /// </summary>
 public sealed partial class TrackLoadingManager : Behaviour
 {
@@ -31,8 +34,15 @@ public sealed partial class TrackLoadingManager : Behaviour
 
     private static TrackLoadingManager? instance;
 
+    /// <summary>The main thread's view of the queue: counted downloads whose end it has not yet reported, and the requests it knows wait.</summary>
     private int currentLoadingCount;
-    private readonly Queue<(TrackButtonModel Model, OnTrackLoadingActions Actions)> loadingTracksQueue = new();
+    private readonly List<TrackDownload> loadingTracksQueue = [];
+
+    /// <summary>The places themselves, shared with the workers that run the downloads.</summary>
+    private readonly DownloadLine line = new();
+
+    /// <summary>The connection state as the main thread last saw it, for workers deciding whether to fetch an archive.</summary>
+    private volatile bool onlineForWorkers = true;
 
     /// <summary>Ends every transfer this manager started when it is destroyed or the application quits.</summary>
     private readonly CancellationTokenSource lifetime = new();
@@ -69,13 +79,18 @@ public sealed partial class TrackLoadingManager : Behaviour
         }
     }
 
-    /// <summary>The pump: at most one queued request leaves the queue per frame.</summary>
+    /// <summary>
+    /// Hands the cap and the connection state to the workers. A place freed without a hand-over (a raised cap, an
+    /// end reported on the main thread) goes to one waiting request per frame.
+    /// </summary>
     protected override void Update()
     {
-        if (loadingTracksQueue.Count > 0 && currentLoadingCount < Cap)
+        line.SetCap(Cap);
+        onlineForWorkers = Online;
+        if (loadingTracksQueue.Count > 0 && currentLoadingCount < Cap && line.TakeNext() is { } next)
         {
-            var (model, actions) = loadingTracksQueue.Dequeue();
-            StartDownload(model, actions, dontQueue: false);
+            Began(next);
+            Run(next);
         }
     }
 
@@ -86,6 +101,8 @@ public sealed partial class TrackLoadingManager : Behaviour
     /// <summary>Stops this manager's own routines and transfers; other components' routines are theirs to end.</summary>
     private void EndEverything()
     {
+        line.Close();
+        loadingTracksQueue.Clear();
         if (!lifetime.IsCancellationRequested)
         {
             lifetime.Cancel();

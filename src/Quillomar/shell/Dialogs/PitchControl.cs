@@ -67,8 +67,8 @@ public sealed class PitchControl(int minValue, int maxValue, bool labelNewKey)
     public void OnResetButtonClick() => OnPitchSliderValueChange(0);
 
     /// <summary>
-    /// While a track is playing or paused (and the set-up has run): the shift and its key become the ones in effect and
-    /// the tempo/key button shows the key. Returns the pitch applied, or none.
+    /// While a track is playing or paused (and the set-up has run): the shift and its key become the ones in effect, the
+    /// scale views move to the key and the tempo/key button shows it. Returns the pitch applied, or none.
     /// </summary>
     public int? ApplyToPlayer()
     {
@@ -83,7 +83,10 @@ public sealed class PitchControl(int minValue, int maxValue, bool labelNewKey)
         player.CurrentPitch = Value;
         player.lastTrackModelPitch = Value;
         player.ChangeTrackKey(Value);
-        Shell.UIManager.Instance.ChangeKeyButtonText(playing.GetFullTone());
+        // The scale views follow the key the track is heard in now.
+        var ui = Shell.UIManager.Instance;
+        player.SetTrackScaleByModel(playing, ui.GetPlaylistScaleContainerState(), 0.2f, Value);
+        ui.ChangeKeyButtonText(playing.GetFullTone());
         return Value;
     }
 

@@ -36,7 +36,8 @@ public sealed class OptionData(string text, string? imageData, Action? onOptionS
 /// <summary>
 /// A dropdown menu of the application on its button: options with their kinds, each row's check taken from the
 /// menu hub when the panel is built, and a panel built only once the object pools have started (a show before
-/// that waits for them, one wait at a time). Every open panel closes through <see cref="DropdownCanvasFixer"/>.
+/// that waits for them, one wait at a time). Choosing any row closes it; every open panel also closes through
+/// <see cref="DropdownCanvasFixer"/>.
 /// </summary>
 public sealed class MaterialDropdown : NodeComponent
 {
@@ -128,7 +129,17 @@ public sealed class MaterialDropdown : NodeComponent
             };
             var initial = GetOptionInitialState?.Invoke(this, option) ?? option.m_initialState;
             var selected = option.m_OnOptionSelected;
-            menu.AddRow(new DropdownRow(option.m_Text, kind, option.m_ImageData, _ => selected?.Invoke(), initial) { Tag = option });
+            var closes = kind is DropdownRowKind.Radio or DropdownRowKind.Checkbox;
+            menu.AddRow(new DropdownRow(option.m_Text, kind, option.m_ImageData, _ =>
+            {
+                selected?.Invoke();
+                // A choice is complete at once: the menu gets out of the way of the list it changed, so the next
+                // tap reaches the list instead of only closing the menu.
+                if (closes)
+                {
+                    Hide();
+                }
+            }, initial) { Tag = option });
         }
 
         menu.Show();

@@ -11,6 +11,7 @@ public sealed partial class MainScreenView
 {
     public const float DrawerItemHeight = 48f;
     public const float DrawerHeaderHeight = 112f;
+    public const float EdgeStripWidth = 16f;
 
     /// <summary>The drawer's rating item: offered only when the build names a store page to rate on.</summary>
     public const string RateTerm = "Shell/Drawer_Rate";
@@ -56,7 +57,11 @@ public sealed partial class MainScreenView
     private void BuildDrawer(Node main)
     {
         var drawer = new NavigationDrawer(width: 300f);
-        Drawer = main.Stretched("Drawer").AddComponent(new NavigationDrawerView(drawer));
+        Drawer = main.Stretched("Drawer").AddComponent(new NavigationDrawerView(drawer) { EdgeStrip = false });
+        // The strip that pulls the drawer open runs beside the pages only: over the app bar it would take the drawer
+        // button's taps, over the player panel the panel's own presses and drags.
+        Drawer.AddEdgeStrip(Tabs.Node).SetAnchorsAndOffsets(
+            Vector2.Zero, new Vector2(0, 1), new Vector2(0, KitTheme.AppBarHeight + TabsView.TabsHeight), new Vector2(EdgeStripWidth, 0));
         NavDrawer = new MaterialNavDrawer(drawer);
         var panel = Drawer.Panel;
         var header = panel.TopBand("Header", 0, DrawerHeaderHeight);

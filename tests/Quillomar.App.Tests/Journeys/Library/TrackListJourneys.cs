@@ -85,6 +85,40 @@ public sealed class TrackListJourneys : IDisposable
     }
 
     [Fact]
+    public void ARowsChordsButtonOpensAndClosesTheTrackChordsPanel()
+    {
+        var button = app.Visible().Where(i => i.Icon == "queue_music").OrderBy(i => i.Rect.Top).First();
+        app.TapAt(button.Centre);
+        Assert.True(app.Ui.PlaylistTrackChordsOpened);
+        Assert.Equal(List.Params.Data[0].id, app.Ui.TrackChordsTrack!.id);
+        Assert.Null(ClipPlayer.Instance.currentTrack);
+
+        app.TapAt(button.Centre);
+        Assert.False(app.Ui.PlaylistTrackChordsOpened);
+    }
+
+    [Fact]
+    public void InRecordModeAPressAsksWhatToDoAndCancelLeavesThePlayerAlone()
+    {
+        app.OnMain(() => ClipPlayer.Instance.recordMode = true);
+        app.TapText("Host qm_host_drive");
+        Assert.True(app.Shows("What to do?"));
+        Assert.True(app.Shows("Play") && app.Shows("Play and record"));
+        Assert.False(app.Shows("Play with a recording"), "a track without recordings offers two choices");
+
+        app.TapText("CANCEL");
+        Assert.False(app.Shows("What to do?"));
+        Assert.Null(ClipPlayer.Instance.currentTrack);
+
+        app.TapText("Host qm_host_drive");
+        app.TapText("Play");
+        app.TapText("ОК");
+        UntilServed(() => ClipPlayer.Instance.isPlaying, "the chosen play");
+        Assert.Equal(ClipPlayer.RecordModeAction.Play, ClipPlayer.Instance.recordModeAction);
+        Assert.Equal("Host qm_host_drive", ClipPlayer.Instance.currentTrack!.shortClipName);
+    }
+
+    [Fact]
     public void AHeartSetSurvivesARestart()
     {
         // A data folder of this test's own: the host deletes only the folders it made.

@@ -111,3 +111,25 @@ public sealed class PacksJourneys : IDisposable
         app.Until(() => ToastManager.m_contentTmp == CoreServices.Translations.Translate(TrackDeleteManager.DeletedTerm), "the deletion toast");
     }
 }
+
+/// <summary>A window too short for every group and its packs.</summary>
+public sealed class PacksShortWindowJourneys : IDisposable
+{
+    private readonly AppHost small = AppHost.Start(480, 600);
+
+    public void Dispose() => small.Dispose();
+
+    [Fact]
+    public void UnfoldingTheLastGroupScrollsItsPacksIntoView()
+    {
+        small.Until(() => ZarnPacksScrollRectItemsAdapter.Instance is { IsReady: true }, "the packs list");
+        small.TapText("PACKS");
+        var rows = ZarnPacksScrollRectItemsAdapter.Instance!.View!.List;
+        small.Until(() => rows.VisibleHolders.Count >= 3, "the groups");
+        Assert.False(small.Shows("Rock Drive"));
+
+        small.TapAt(rows.VisibleHolders.Single(r => r.ItemIndex == 2).View!.WorldRect.Center, settleSeconds: 1);
+
+        Assert.True(small.Shows("Rock Drive"), "the unfolded pack is scrolled into view");
+    }
+}

@@ -158,11 +158,16 @@ public sealed class PlayerPanelJourneys : IDisposable
     public void WhileATrackPlaysTheWaveformShowsThePlayedPart()
     {
         StartFirstTrack();
+        // The rest of the bars is in the normal colour once the whole track has arrived; on a busy machine the
+        // download may still run after the first frames.
+        app.Until(() => Player.currentTrack!.cached, "the track to be in the cache", maxFrames: 60 * 20);
         Play(3);
         var colours = Panel.Waveform.Bars.Select(b => b.Color).ToList();
         var played = colours.TakeWhile(c => c == WaveformView.ActiveColour).Count();
         var share = ClipPlayer.ChannelSecPosition(Player.streamTempoFX) / Player.timeSliderMaxValue;
-        Assert.InRange(played, (int)(share * 120) - 15, (int)(share * 120) + 2);
+        // The time slider, which the bars follow, moves once a second: they may be up to a second's bars behind.
+        var barsASecond = (int)Math.Ceiling(120 / Player.timeSliderMaxValue);
+        Assert.InRange(played, (int)(share * 120) - barsASecond - 1, (int)(share * 120) + 2);
         Assert.True(played > 0);
         Assert.All(colours.Skip(played), c => Assert.Equal(WaveformView.NormalColour, c));
         Assert.True(Panel.Waveform.Bars.Select(b => b.Node.Size.Y).Distinct().Count() > 5, "the bars follow the track's waveform");

@@ -25,6 +25,32 @@ public sealed class MainWindowJourneys : IDisposable
         Assert.Equal("Chords", app.Title);
     }
 
+    public static TheoryData<string, float, float, bool> LeftEdgeGestures() => new()
+    {
+        // what, x and y where the gesture starts, whether it opens the drawer
+        { "a drag from the list's edge", 6, 300, true },
+        { "a drag from the player panel's edge", 6, 800 - 120, false },
+        { "a drag from the panel's loop switch", 14, 800 - 40, false },
+        { "a tap on the drawer button's left part", 8, 28, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftEdgeGestures))]
+    public void TheLeftEdgePullsTheDrawerOpenOnlyBesideThePages(string what, float x, float y, bool opens)
+    {
+        var start = new System.Numerics.Vector2(x, y);
+        if (what.StartsWith("a tap", StringComparison.Ordinal))
+        {
+            app.TapAt(start);
+        }
+        else
+        {
+            app.Drag(start, start + new System.Numerics.Vector2(200, 0));
+        }
+
+        Assert.True(opens == app.Shows("Rate the app"), what + (opens ? " opens the drawer" : " leaves the drawer shut"));
+    }
+
     public static TheoryData<string, string> DrawerItems() => new()
     {
         // drawer item, title of the screen it opens

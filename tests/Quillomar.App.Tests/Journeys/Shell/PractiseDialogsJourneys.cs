@@ -142,6 +142,25 @@ public sealed class PractiseDialogsJourneys : IDisposable
     }
 
     [Fact]
+    public void TheTappedTempoHoldsAndAStepAfterTheTapsStays()
+    {
+        TapNode("MetronomeSwitch");
+        app.TapText("OK");
+        for (var i = 0; i < 8; i++)
+        {
+            // One tap every 0.5 s: the tap itself takes a frame.
+            app.TapText("TAP", settleSeconds: 0.5 - AppHost.FrameSeconds);
+        }
+
+        app.Seconds(2);
+        Assert.Equal(120, ClipPlayer.MetronomeTempoTmp);
+        TapNode("TempoPlus");
+        app.Seconds(3);
+        Assert.Equal(121, ClipPlayer.MetronomeTempoTmp);
+        Assert.True(app.Shows("121"));
+    }
+
+    [Fact]
     public void TheRecordSwitchWithoutAMicrophoneSaysSo()
     {
         CoreServices.Desktop!.CaptureDeviceProbe = () => false;
@@ -159,15 +178,37 @@ public sealed class PractiseDialogsJourneys : IDisposable
         Assert.True(app.Shows("Pack") && app.Shows("Reverse order"));
         Assert.True(app.ShowsIcon("radio_button_checked"));
         app.TapText("Tempo");
+        Assert.False(app.Shows("Reverse order"), "a choice closes the menu");
+        Assert.Equal("Tempo", AppMenuEventsHandler.GetCurrentSortField());
+        app.TapIcon("sort");
         app.PressEscape();
         Assert.False(app.Shows("Reverse order"), "Escape closes the menu first");
-        Assert.Equal("Tempo", AppMenuEventsHandler.GetCurrentSortField());
+        Assert.Equal("Player", app.Title);
 
         app.TapIcon("view_agenda");
         app.TapText("Key");
         Assert.Equal("Key", AppMenuEventsHandler.GetCurrentGroupField());
         var saved = UserSettingsManager.Instance.GetValue<List<OptionDataStateElement>>(AppMenuEventsHandler.OptionsStatesKey)!;
         Assert.Contains(saved, e => e is { dropdownID: "Sort", originalText: "Tempo", state: true });
+    }
+
+    [Theory]
+    [InlineData("sort", "Tempo")]
+    [InlineData("sort", "Reverse order")]
+    [InlineData("view_agenda", "Style")]
+    public void AfterAChoiceInAPlaylistMenuTheFirstTapOnARowPlaysIt(string menu, string choice)
+    {
+        app.TapIcon(menu);
+        app.TapText(choice, settleSeconds: 1);
+        if (menu == "view_agenda")
+        {
+            app.Until(() => app.Shows("Blues"), "the list to fold into its styles");
+            app.TapText("Blues", settleSeconds: 0.5);
+        }
+
+        app.TapText("Host qm_host_shuffle", settleSeconds: 0);
+        app.Until(() => Player.isPlaying, "the pressed row to play", maxFrames: 60 * 20);
+        Assert.Equal("Host qm_host_shuffle", Player.currentTrack!.shortClipName);
     }
 
     [Fact]
@@ -202,22 +243,19 @@ public sealed class PractiseDialogsJourneys : IDisposable
         app.Until(() => Rows().Count == 4, "the four tracks");
         app.TapIcon("sort");
         app.TapText("Tempo");
-        app.PressEscape();
         app.Seconds(0.5);
         Assert.Equal(["slow_blues", "ballad", "shuffle", "drive"], Rows());
 
         app.TapIcon("sort");
         app.TapText("Reverse order");
-        app.PressEscape();
         app.Seconds(0.5);
         Assert.Equal(["drive", "shuffle", "ballad", "slow_blues"], Rows());
 
         app.TapIcon("view_agenda");
         app.TapText("Key");
-        app.PressEscape();
-        app.Until(() => Rows().Count < 4, "the list to fold into its keys");
-        var texts = app.Texts().ToList();
-        Assert.True(new[] { "A", "D", "E", "G" }.All(texts.Contains), "one row per key: " + string.Join(", ", texts));
+        // The grouping runs off the main thread: the list is empty for a moment before the key rows come.
+        app.Until(() => new[] { "A", "D", "E", "G" }.All(app.Texts().Contains), "the list to fold into its keys");
+        Assert.Empty(Rows());
     }
 
     [Fact]

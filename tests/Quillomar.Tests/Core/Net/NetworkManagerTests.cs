@@ -225,6 +225,38 @@ public sealed class NetworkManagerTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UntilTheFirstProbeIsAnsweredTheConnectionIsNotKnown(bool answered)
+    {
+        var timeout = NetworkManager.ProbeTimeout;
+        NetworkManager.ProbeTimeout = answered ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(200);
+        try
+        {
+            using var held = new HeldProbeServer();
+            var network = StartNetwork("/probe", [held.HostAddress], held.HostAddress);
+            network.activeAppServerCheckViaHttpConnectionInterval = 1e6f;
+            scope.StepUntil(() => held.Asked == 1);
+            Assert.True(network.AwaitingFirstAnswer);
+            Assert.False(network.HasAppServerConnection());
+
+            if (answered)
+            {
+                held.Answer();
+            }
+
+            // A probe that times out is an answer too: the server is away.
+            scope.StepUntil(() => network.ProbeAnswersSeen == 1);
+            Assert.False(network.AwaitingFirstAnswer);
+            Assert.Equal(answered, network.HasAppServerConnection());
+        }
+        finally
+        {
+            NetworkManager.ProbeTimeout = timeout;
+        }
+    }
+
     [Fact]
     public void AProbeAddressThatFormsNoUrlIsReportedOnceAndTheLoopGoesOn()
     {
