@@ -23,6 +23,9 @@ public sealed partial class UIManager
     /// <summary>The track whose chords button was tapped last; none at start, kept when the panel closes.</summary>
     public TrackButtonModel? trackTMP { get; private set; }
 
+    /// <summary>The track the panel shows (or showed last).</summary>
+    public TrackButtonModel? TrackChordsTrack => trackTMP;
+
     /// <summary>True while the player page's chords panel is open.</summary>
     public bool PlaylistTrackChordsOpened { get; private set; }
 
