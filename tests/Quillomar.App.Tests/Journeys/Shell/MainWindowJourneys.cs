@@ -48,7 +48,8 @@ public sealed class MainWindowJourneys : IDisposable
             app.Drag(start, start + new System.Numerics.Vector2(200, 0));
         }
 
-        Assert.True(opens == app.Shows("Rate the app"), what + (opens ? " opens the drawer" : " leaves the drawer shut"));
+        // The drawer's share item is always offered (the rating item only with a store page).
+        Assert.True(opens == app.Shows("Share"), what + (opens ? " opens the drawer" : " leaves the drawer shut"));
     }
 
     public static TheoryData<string, string> DrawerItems() => new()
