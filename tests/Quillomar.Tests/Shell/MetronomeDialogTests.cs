@@ -238,6 +238,37 @@ public sealed class MetronomeDialogTests : IDisposable
         Assert.Equal((true, false, 0), (body._newTapCycle, body.ResetButtonShown, Player.MetronomeTempoTapsCount));
     }
 
+    public static TheoryData<string, int> StepsAfterTapping() => new()
+    {
+        { "plus", 97 },
+        { "minus", 95 },
+        { "reset", 120 },
+        { "slider", 150 },
+        { "field", 88 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StepsAfterTapping))]
+    public void AfterATappedTempoTheNumberShowsEveryTempoTheUserSets(string how, int tempo)
+    {
+        var body = Open();
+        Assert.Equal(120, body.DefaultValue);
+        body.OnMetronomeTapButtonClick();
+        EventManager.TriggerEventCustom(ClipPlayer.TappedTempIsReadyEvent, new() { ["tappedTemp"] = "96" });
+        Action step = how switch
+        {
+            "plus" => body.OnPlusTempoButtonClick,
+            "minus" => body.OnMinusTempoButtonClick,
+            "reset" => body.OnResetButtonClick,
+            "slider" => () => body.OnTempoSliderValueChange(150),
+            _ => () => body.OnInputTextEndEdit("88"),
+        };
+        step();
+
+        Assert.Equal((tempo, tempo.ToString(System.Globalization.CultureInfo.InvariantCulture)), (body.Value, body.BpmText));
+        Assert.Equal(tempo, ClipPlayer.MetronomeTempoTmp);
+    }
+
     [Fact]
     public void TheRhythmWheelsChangeTheRhythmLiveAndCancelPutsItBack()
     {

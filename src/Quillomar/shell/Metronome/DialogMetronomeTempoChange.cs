@@ -83,18 +83,22 @@ public sealed class DialogMetronomeTempoChange
         listeners.Start();
     }
 
-    public void OnPlusTempoButtonClick() => SetTempo(Value + 1, rebuild: true);
+    public void OnPlusTempoButtonClick() => SetUsersTempo(Value + 1);
 
-    public void OnMinusTempoButtonClick() => SetTempo(Value - 1, rebuild: true);
+    public void OnMinusTempoButtonClick() => SetUsersTempo(Value - 1);
 
-    public void OnResetButtonClick() => SetTempo(DefaultValue, rebuild: true);
+    public void OnResetButtonClick() => SetUsersTempo(DefaultValue);
 
     /// <summary>The slider (or the knob) moved.</summary>
-    public void OnTempoSliderValueChange(float value) => SetTempo((int)Math.Floor(value), rebuild: true);
+    public void OnTempoSliderValueChange(float value) => SetUsersTempo((int)Math.Floor(value));
 
     /// <summary>The typed tempo; 10 for a text that is not a number, and held within 10..430.</summary>
     public void OnInputTextEndEdit(string text) =>
-        SetTempo(int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var tempo) ? tempo : MinValue, rebuild: true);
+        SetUsersTempo(int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var tempo) ? tempo : MinValue);
+
+    // A tempo the user sets shows in the number at once, also after a tap measurement: the number never shows
+    // another tempo than the one the metronome will keep.
+    private void SetUsersTempo(int tempo) => SetTempo(tempo, rebuild: true, showNumber: true);
 
     public void OnInputTextChanged(string text)
     {
