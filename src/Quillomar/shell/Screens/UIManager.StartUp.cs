@@ -190,6 +190,9 @@ public sealed partial class UIManager
             ChangeTempoButtonText("120");
             ChangeKeyButtonText("C");
             zarnPacksParentGO?.SetActive(true);
+            SetupSettingsPage();
+            SetScaleForScalesTab((int)Library.Track.TrackKey.c, (int)Library.Track.TrackMode.ionian, 0);
+            SetScalesTitle();
             playIcon = MaterialIconHelperCustom.GetIcon("play_arrow");
             pauseIcon = MaterialIconHelperCustom.GetIcon("pause");
         }
