@@ -30,7 +30,6 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     private readonly ZarnPacksScrollRectItemsAdapter adapter;
     private RoutineHandle? onIncludeSwitchValueChangedCorHandle;
     private string includeInPlaylistStr = string.Empty;
-    private string tracksWordStr = string.Empty;
     private string mWordStr = string.Empty;
     private string playIcon = "play_circle_outline";
     private string pauseIcon = "pause_circle_outline";
@@ -72,9 +71,11 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     {
         var translations = CoreServices.Translations;
         includeInPlaylistStr = translations.Translate("Common/Include_in_playlist");
-        tracksWordStr = translations.Translate("Common/Tracks");
         mWordStr = translations.Translate("Common/m");
     }
+
+    /// <summary>"tracks" in the form the count takes in the current language ("1 track"; "1 трек", "3 трека", "5 треков").</summary>
+    private static string TracksWord(int count) => CoreServices.Translations.TranslatePlural("Common/Tracks", count);
 
     private void CacheIcons()
     {
@@ -209,8 +210,8 @@ public sealed class ZarnPacksViewsHolder : ListHolder
             IncludeLabel.Value = includeInPlaylistStr;
             if (@params is not null)
             {
-                TracksCount.Value = Shown(model.GetModelDescText(
-                    @params.packsTracksAmount.GetValueOrDefault(model.id), tracksWordStr,
+                var count = @params.packsTracksAmount.GetValueOrDefault(model.id);
+                TracksCount.Value = Shown(model.GetModelDescText(count, TracksWord(count),
                     @params.packsTracksDuration.GetValueOrDefault(model.id), mWordStr));
             }
 
