@@ -111,6 +111,23 @@ public sealed class SettingsPageTests : IDisposable
         return kind + " " + text + (border ? " border" : "");
     }
 
+    [Theory]
+    [InlineData("Frees the space the tracks take", false)]
+    [InlineData("", true)]
+    public void ARowsTitleSitsAboveItsDescriptionOrInTheMiddleWithoutOne(string description, bool middle)
+    {
+        var page = SettingsPageView.List(shell.Canvas.Root.AddChild("Body"));
+        var row = page.AddAction("Row", "Delete downloaded tracks", description, () => { });
+        shell.Step();
+        var (rowRect, titleRect) = (row.Node.WorldRect, row.Node.Find("Title")!.WorldRect);
+        Assert.Equal(middle, Math.Abs(titleRect.Center.Y - rowRect.Center.Y) < 1);
+        Assert.Equal(!middle, row.Node.Find("Description")!.ActiveSelf);
+        if (!middle)
+        {
+            Assert.True(titleRect.Bottom <= row.Node.Find("Description")!.WorldRect.Top + 1, "the title is above the description");
+        }
+    }
+
     [Fact]
     public void RowsAppearOnePerFrame()
     {

@@ -14,6 +14,8 @@ public sealed class SettingActionView : NodeComponent
 {
     public const float Height = 72f;
     public const float ValueWidth = 150f;
+    private const float LineTop = 12f;
+    private const float LineHeight = 24f;
 
     private KitButton? button;
     private Func<string>? valueSource;
@@ -38,7 +40,17 @@ public sealed class SettingActionView : NodeComponent
         set
         {
             Set(description, value);
-            description?.Node.SetActive(!string.IsNullOrEmpty(value));
+            var described = !string.IsNullOrEmpty(value);
+            description?.Node.SetActive(described);
+            // A row without a description has its title line in the middle of the row, not over an empty gap.
+            var top = described ? LineTop : (Height - LineHeight) / 2;
+            foreach (var line in new[] { label?.Node, this.value?.Node, arrow })
+            {
+                if (line != null)
+                {
+                    line.SetAnchorsAndOffsets(line.AnchorMin, line.AnchorMax, new Vector2(line.OffsetMin.X, top), new Vector2(line.OffsetMax.X, top + LineHeight));
+                }
+            }
         }
     }
 
