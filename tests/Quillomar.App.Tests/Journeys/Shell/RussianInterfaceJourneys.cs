@@ -48,4 +48,14 @@ public sealed class RussianInterfaceJourneys : IDisposable
         var counts = PackRows().Where(r => r.Model is { IsDirectory: false }).Select(r => RichText.Strip(r.TracksCount.Value)).ToList();
         Assert.Equal(["2 трека  \u25CF  0м", "2 трека  \u25CF  0м"], counts);
     }
+
+    [Fact]
+    public void TheStyleGroupsAreNamedInRussianOverTheirBanners()
+    {
+        OpenPacks();
+
+        Assert.Equal(["Бесплатные", "Блюз", "Рок"], PackRows().Select(r => r.DirTitle.Value).ToList());
+        Assert.All(new[] { "Бесплатные", "Блюз", "Рок" }, name => Assert.True(app.Shows(name), name + " is drawn; it shows: " + string.Join(" | ", app.Texts())));
+        Assert.All(PackRows(), r => Assert.NotNull(r.DirImage.Sprite));
+    }
 }
