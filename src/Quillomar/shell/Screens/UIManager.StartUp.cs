@@ -88,6 +88,7 @@ public sealed partial class UIManager
         savingStore = UserSettingsManager.Instance;
         savingStore.OnPaused += SaveSettings;
         savingStore.OnQuit += SaveSettings;
+        CommonSettingsScreens.SaveWith(savingStore);
         RegisterListeners();
         // No track list on the player page means nothing will ever report the first filter.
         tracksInitialFiltered = !MainScreenParts.HasPage(0);

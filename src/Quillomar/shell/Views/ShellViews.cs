@@ -4,7 +4,7 @@ using Quillomar.Ui;
 namespace Quillomar.Shell;
 
 /// <summary>
-/// The shell's own screens: the settings page, the help topics and the support page. Each row of help and
+/// The shell's own screens: the settings page, the help topics, the support page and the theory pages' settings. Each row of help and
 /// support logs its analytics event and then does its work.
 /// </summary>
 public static class ShellViews
@@ -15,6 +15,13 @@ public static class ShellViews
         MainScreenParts.SetScreen(UIManager.SettingsScreen, body => SettingsPageView.Build(body));
         MainScreenParts.SetScreen(UIManager.FAQScreen, BuildHelp);
         MainScreenParts.SetScreen(UIManager.SupportScreen, BuildSupport);
+
+        // The theory pages read their settings from the two small settings screens, with the choices saved last.
+        var (scales, chords) = CommonSettingsScreens.Create(UserSettingsManager.Instance);
+        Theory.Views.TheoryViews.ScaleSettings = scales;
+        Theory.Views.TheoryViews.ChordSettings = chords;
+        MainScreenParts.SetScreen(UIManager.ScalesLibrarySettingsScreen, body => CommonSettingsScreenView.Build(body, scales));
+        MainScreenParts.SetScreen(UIManager.ChordsLibrarySettingsScreen, body => CommonSettingsScreenView.Build(body, chords));
     }
 
     private static void BuildHelp(Node body)
