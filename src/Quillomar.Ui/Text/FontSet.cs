@@ -30,9 +30,17 @@ public sealed class FontSet
     public DynamicSpriteFont GetFont(float size, bool bold) =>
         (bold && this.bold != null ? this.bold : regular).GetFont(MathF.Max(1f, size));
 
+    // Each face rasterises into atlases of this many pixels square, a new one when the last is full. The default
+    // (1,024) costs 4 MB of texture per face, mostly empty: an interface's few sizes of Latin, Cyrillic and icons
+    // fit a 512 atlas, and a glyph up to 512 pixels still fits an empty one.
+    private const int AtlasSize = 512;
+
     private static FontSystem Create(IReadOnlyList<byte[]> files)
     {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        var system = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = AtlasSize, TextureHeight = AtlasSize,
+        });
         foreach (var file in files) system.AddFont(file);
         return system;
     }

@@ -29,6 +29,47 @@ public sealed class ShippedTablesTests
         }
     }
 
+    [Theory]
+    [InlineData("English", 1, "track")]
+    [InlineData("English", 0, "tracks")]
+    [InlineData("English", 2, "tracks")]
+    [InlineData("English", 21, "tracks")]
+    [InlineData("Russian", 1, "трек")]
+    [InlineData("Russian", 21, "трек")]
+    [InlineData("Russian", 101, "трек")]
+    [InlineData("Russian", 2, "трека")]
+    [InlineData("Russian", 4, "трека")]
+    [InlineData("Russian", 23, "трека")]
+    [InlineData("Russian", 0, "треков")]
+    [InlineData("Russian", 5, "треков")]
+    [InlineData("Russian", 11, "треков")]
+    [InlineData("Russian", 12, "треков")]
+    [InlineData("Russian", 14, "треков")]
+    [InlineData("Russian", 111, "треков")]
+    [InlineData("Russian", 112, "треков")]
+    public void ACountedWordTakesTheFormOfItsCount(string language, int count, string word)
+    {
+        var tables = TranslationTables.LoadFolder(I18n, CultureInfo.InvariantCulture);
+        tables.SetCurrentLanguage(language);
+        Assert.Equal(word, tables.TranslatePlural("Common/Tracks", count));
+    }
+
+    [Fact]
+    public void AFormTheCurrentTableLacksIsNeverTakenFromEnglish()
+    {
+        var tables = new TranslationTables(
+            [
+                new TranslationTable("English", "en", new Dictionary<string, string> { ["Common/Notes"] = "notes", ["Common/Notes_one"] = "note" }),
+                new TranslationTable("Russian", "ru", new Dictionary<string, string> { ["Common/Notes"] = "нот" }),
+            ],
+            CultureInfo.InvariantCulture);
+        tables.SetCurrentLanguage("Russian");
+        Assert.Equal("нот", tables.TranslatePlural("Common/Notes", 1));
+        tables.SetCurrentLanguage("English");
+        Assert.Equal("note", tables.TranslatePlural("Common/Notes", 1));
+        Assert.Equal("Common/Missing", tables.TranslatePlural("Common/Missing", 1));
+    }
+
     [Fact]
     public void TheTermCheckListsTermsUsedInCodeThatATableLacks()
     {

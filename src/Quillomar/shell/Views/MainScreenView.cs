@@ -30,6 +30,7 @@ public sealed partial class MainScreenView
         var toasts = root.Stretched("Toasts").AddComponent<ToastView>();
         toasts.BottomMargin = MainScreenParts.PlayerPanelHeight + FabMargin;
         Toasts = toasts.Queue;
+        Fullscreen = FullscreenLayers.Build(root);
         Splash = SplashView.Build(root);
     }
 
@@ -49,6 +50,9 @@ public sealed partial class MainScreenView
     public ToastQueue Toasts { get; }
 
     public SplashView Splash { get; }
+
+    /// <summary>The full-screen picture and the count-in, over everything but the splash.</summary>
+    public FullscreenLayers Fullscreen { get; }
 
     public TabsView Tabs { get; private set; } = null!;
 
@@ -96,6 +100,8 @@ public sealed partial class MainScreenView
         ui.startLogo = Splash.Logo;
         ui.zarnPacksParentGO = Pages[2];
         ui.playlistTrackChordsPanel = TrackChords;
+        ui.PlaylistScalesContainer = TrackChords.ScalesContainer;
+        ui.fullscreenLayers = Fullscreen;
         ui.PrepareScreen = Screens.Prepare;
         ui.ClipPlayerLeftFabCg = LeftFab;
         ui.ClipPlayerFabCg = RightFab;
@@ -124,6 +130,8 @@ public sealed partial class MainScreenView
         }
 
         TabView.SetPage(0, animate: false);
+        ui.FollowChordsPage(TabView);
+        ArrangeDrawerItems();
     }
 
     private void BuildMainPage(Node main)
