@@ -105,6 +105,7 @@ public sealed partial class MainScreenView
         ui.PrepareScreen = Screens.Prepare;
         ui.ClipPlayerLeftFabCg = LeftFab;
         ui.ClipPlayerFabCg = RightFab;
+        ui.recordedModeVolumePanel = RecordedVolume.Node;
         ui.BeginStartUp();
         for (var page = 0; page < Pages.Count; page++)
         {
@@ -202,7 +203,11 @@ public sealed partial class MainScreenView
         var rightGroup = reveal.Button.Node.AddComponent<CanvasGroup>();
         LeftFab = leftGroup;
         RightFab = rightGroup;
+        RecordedVolume = Player.Views.RecordedVolumePanelView.Build(page, FabMargin);
     }
+
+    /// <summary>The recordings volume panel, hidden until a recording plays along with its track.</summary>
+    public Player.Views.RecordedVolumePanelView RecordedVolume { get; private set; } = null!;
 
     /// <summary>The floating buttons' groups (the screen manager shows and hides them).</summary>
     public CanvasGroup LeftFab { get; private set; } = null!;
