@@ -58,17 +58,6 @@ public sealed class SettingsPageTests : IDisposable
         shell.Core.StepUntil(() => shell.Ui.settingsPageIsReady, 600);
     }
 
-    /// <summary>A mouse click in the middle of a node, as the window gives it.</summary>
-    private void Tap(Node node)
-    {
-        var point = node.WorldRect.Center;
-        shell.Canvas.Input.PointerMoved(point);
-        shell.Canvas.Input.PointerDown(point);
-        shell.Step();
-        shell.Canvas.Input.PointerUp(point);
-        shell.Step(20);
-    }
-
     private List<Node> PageRows => [.. shell.Ui.settingsContent!.Content.Children];
 
     [Fact]
@@ -169,7 +158,7 @@ public sealed class SettingsPageTests : IDisposable
         shell.Ui.OpenSettings();
         shell.Step(30);
         var row = PageRows.Single(r => r.Name == name).GetComponent<SettingSwitchView>()!;
-        Tap(row.Node);
+        shell.Tap(row.Node);
         Assert.Equal(raised.Length == 0 ? [] : [raised], heard);
         Assert.Equal(stateAfter, CommonSettings.Instance.GetAppSettingsState(name));
         Assert.Equal(stateAfter, row.State);
@@ -182,7 +171,7 @@ public sealed class SettingsPageTests : IDisposable
         LaunchWithShippedCatalogue();
         shell.Ui.OpenSettings();
         shell.Step(30);
-        Tap(PageRows.Single(r => r.Name == "playOnWindowClose"));
+        shell.Tap(PageRows.Single(r => r.Name == "playOnWindowClose"));
         shell.Ui.CloseSettings();
         var saved = UserSettingsManager.Instance.GetValue<List<AppSetting>>(UIManager.AppSettingsKey)!;
         Assert.True(saved.Single(s => s.name == "playOnWindowClose").state);

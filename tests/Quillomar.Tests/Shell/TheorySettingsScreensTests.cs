@@ -68,17 +68,6 @@ public sealed class TheorySettingsScreensTests : IDisposable
 
     private static IEnumerable<Node> Below(Node node) => node.Children.SelectMany(c => Below(c).Prepend(c));
 
-    /// <summary>A mouse click in the middle of a node, as the window gives it.</summary>
-    private void Tap(Node node)
-    {
-        var point = node.WorldRect.Center;
-        shell.Canvas.Input.PointerMoved(point);
-        shell.Canvas.Input.PointerDown(point);
-        shell.Step();
-        shell.Canvas.Input.PointerUp(point);
-        shell.Step(30);
-    }
-
     private Node Shown(string screenName) => Below(shell.Canvas.Root).Single(n => n.Name == screenName && n.ActiveInHierarchy);
 
     private Node RowOf(Node screen, string text) =>
@@ -93,14 +82,14 @@ public sealed class TheorySettingsScreensTests : IDisposable
         EventManager.StartListening(UIManager.ScalesSettingsScreenIsClosedEvent, () => closed++);
         shell.Ui.ShowScalesScreen();
         shell.Step(40);
-        Tap(Below(Shown(UIManager.ScalesLibraryScreen)).Single(n => n.Name == "Settings"));
+        shell.Tap(Below(Shown(UIManager.ScalesLibraryScreen)).Single(n => n.Name == "Settings"), 30);
         Assert.Equal(UIManager.ScalesLibrarySettingsScreen, shell.Ui.MainScreenView!.GetLastScreenNamesElementsList()![0]);
 
         var screen = Shown(UIManager.ScalesLibrarySettingsScreen);
         var sharps = RowOf(screen, "Sharps (D#, A#)");
         var flats = RowOf(screen, "Flats (Eb, Bb)");
         Assert.Equal("radio_button_checked", flats.Find("Mark")!.GetComponent<Icon>()!.IconName);
-        Tap(sharps);
+        shell.Tap(sharps, 30);
         Assert.Equal(("radio_button_checked", "radio_button_unchecked"),
             (sharps.Find("Mark")!.GetComponent<Icon>()!.IconName, flats.Find("Mark")!.GetComponent<Icon>()!.IconName));
         Assert.True(SettingsStates.IsSharp(TheoryViews.ScaleSettings), "the pages read the choice");
