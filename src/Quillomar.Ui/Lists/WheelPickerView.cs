@@ -88,7 +88,7 @@ public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHan
     {
         if (e.ScrollDelta.Y == 0f) return;
         e.Use();
-        var target = Wheel.SelectedIndex - MathF.Sign(e.ScrollDelta.Y);
+        var target = Wheel.TargetIndex - MathF.Sign(e.ScrollDelta.Y);
         Wheel.SpinTo((int)target, 0.15f);
     }
 }
