@@ -26,13 +26,13 @@ public static partial class ContentBuilder
         Parallel.ForEach(sources.Packs, parallel, pack =>
         {
             var colour = Rgba.Parse(pack.Color);
-            WritePng(layout, PackPictureName(pack, false), PackPicturePainter.Large(pack.Name, pack.Style, colour, pack.Id, font));
+            WritePng(layout, PackPictureName(pack, false), PackPicturePainter.Large(colour, pack.Id));
             WritePng(layout, PackPictureName(pack, true), PackPicturePainter.Small(pack.Name, colour, pack.Id, font));
         });
         Parallel.ForEach(BannerGroups(sources), parallel, group =>
         {
-            WritePng(layout, BannerName(group.Style, false), PackPicturePainter.Banner(group.Style, group.Colour, 720, 160, font));
-            WritePng(layout, BannerName(group.Style, true), PackPicturePainter.Banner(group.Style, group.Colour, 240, 80, font));
+            WritePng(layout, BannerName(group.Style, false), PackPicturePainter.Banner(group.Style, group.Colour, 720, 160));
+            WritePng(layout, BannerName(group.Style, true), PackPicturePainter.Banner(group.Style, group.Colour, 240, 80));
         });
         Parallel.For(0, 12 * 7, parallel, i =>
         {

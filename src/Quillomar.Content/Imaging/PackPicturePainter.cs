@@ -1,16 +1,17 @@
 namespace Quillomar.Content.Imaging;
 
-/// <summary>Draws the pictures of a pack and the banners of the style groups.</summary>
+/// <summary>
+/// Draws the pictures of a pack and the banners of the style groups. The large picture and the banners carry no
+/// words: the application draws the pack's title and the style's name over them in the interface's language.
+/// </summary>
 public static class PackPicturePainter
 {
-    /// <summary>The pack's large picture: its colour in a gradient, a few rings, its name and style.</summary>
-    public static RgbaCanvas Large(string name, string style, Rgba colour, int seed, TextRasterizer? font)
+    /// <summary>The pack's large picture: its colour in a gradient and a few rings.</summary>
+    public static RgbaCanvas Large(Rgba colour, int seed)
     {
         var canvas = new RgbaCanvas(512, 256);
         canvas.VerticalGradient(colour, colour.Mix(Rgba.Black, 0.65f));
         Rings(canvas, seed, colour.Mix(Rgba.White, 0.35f));
-        canvas.DrawText(font, name, 24, 150, 40, Rgba.White);
-        canvas.DrawText(font, style.ToUpperInvariant(), 26, 204, 20, Rgba.White.WithAlpha(200));
         return canvas;
     }
 
@@ -26,13 +27,12 @@ public static class PackPicturePainter
         return canvas;
     }
 
-    /// <summary>A style group's banner, wide and low.</summary>
-    public static RgbaCanvas Banner(string title, Rgba colour, int width, int height, TextRasterizer? font)
+    /// <summary>A style group's banner, wide and low; <paramref name="style"/> only varies its rings.</summary>
+    public static RgbaCanvas Banner(string style, Rgba colour, int width, int height)
     {
         var canvas = new RgbaCanvas(width, height);
         canvas.VerticalGradient(colour.Mix(Rgba.Black, 0.2f), colour.Mix(Rgba.Black, 0.7f));
-        Rings(canvas, title.Length * 31 + width, colour.Mix(Rgba.White, 0.25f));
-        canvas.DrawText(font, title, height / 5, height / 2 - height / 5, height * 0.4f, Rgba.White);
+        Rings(canvas, style.Length * 31 + width, colour.Mix(Rgba.White, 0.25f));
         return canvas;
     }
 

@@ -96,6 +96,21 @@ public sealed partial class TranslationTables
     /// <summary>Like <see cref="GetTranslation"/>, but a missing term gives the term itself, so it shows up on screen.</summary>
     public string Translate(string term) => GetTranslation(term) ?? term;
 
+    /// <summary>
+    /// The form of a counted word for <paramref name="count"/> in the current language (<see cref="PluralForms"/>):
+    /// the current table's form when it has one, else <see cref="Translate"/> of the term itself.
+    /// </summary>
+    public string TranslatePlural(string term, long count)
+    {
+        if (current is not null && PluralForms.Suffix(current.Code, count) is { } suffix
+            && current.Texts.TryGetValue(term + suffix, out var form))
+        {
+            return ApplyParameters(form);
+        }
+
+        return Translate(term);
+    }
+
     /// <summary>The terms of one language's table (empty for an unknown language).</summary>
     public IReadOnlyCollection<string> TermsOf(string language) =>
         Find(language)?.Texts.Keys.ToArray() ?? [];

@@ -11,6 +11,14 @@ public sealed class DropdownMenuView : NodeComponent
 {
     public const float RowHeight = 48f;
 
+    /// <summary>The open panel keeps this far from the overlay's edges, so it never runs into the window's frame.</summary>
+    public const float EdgeMargin = 8f;
+
+    // A row's text starts after its icon and ends before its check mark (or the panel's padding without one).
+    private const float TextStart = 52f;
+    private const float MarkRoom = 44f;
+    private const float EndPadding = 16f;
+
     private readonly List<Node> rows = [];
     private Node? catcher;
     private Node? panel;
@@ -25,6 +33,7 @@ public sealed class DropdownMenuView : NodeComponent
     /// <summary>The screen-wide node open panels live under.</summary>
     public Node? Overlay { get; set; }
 
+    /// <summary>The panel's least width; it widens to its longest row (a longer translation), up to the overlay's width.</summary>
     public float Width { get; set; } = 240f;
 
     protected internal override bool WantsUpdate => true;
@@ -74,13 +83,29 @@ public sealed class DropdownMenuView : NodeComponent
         BuildRows();
         var corner = overlay.WorldToLocalPoint(Node.LocalToWorldPoint(new Vector2(Node.Rect.X, Node.Rect.Bottom))) - overlay.Rect.Position;
         var height = Menu.Rows.Count * RowHeight + 16f;
-        var y = MathF.Min(corner.Y, MathF.Max(0f, overlay.Size.Y - height));
-        var x = Math.Clamp(corner.X, 0f, MathF.Max(0f, overlay.Size.X - Width));
-        panel.SizeDelta = new Vector2(Width, height);
+        var width = MathF.Min(MathF.Max(Width, WidestRow()), MathF.Max(0f, overlay.Size.X - 2 * EdgeMargin));
+        var y = Math.Clamp(corner.Y, EdgeMargin, MathF.Max(EdgeMargin, overlay.Size.Y - height - EdgeMargin));
+        var x = Math.Clamp(corner.X, EdgeMargin, MathF.Max(EdgeMargin, overlay.Size.X - width - EdgeMargin));
+        panel.SizeDelta = new Vector2(width, height);
         panel.AnchoredPosition = new Vector2(x, y);
         panel.SetActive(true);
         panel.SetAsLastSibling();
     }
+
+    /// <summary>The width the longest row's text needs, with its icon and check-mark room.</summary>
+    private float WidestRow()
+    {
+        var widest = 0f;
+        for (var i = 0; i < Menu.Rows.Count && i < rows.Count; i++)
+        {
+            var label = rows[i].FindChild("Text")!.GetComponent<Text>()!;
+            var end = HasMark(Menu.Rows[i]) ? MarkRoom : EndPadding;
+            widest = MathF.Max(widest, TextStart + MathF.Ceiling(label.PreferredWidth) + end);
+        }
+        return widest;
+    }
+
+    private static bool HasMark(DropdownRow row) => row.Kind is DropdownRowKind.Radio or DropdownRowKind.Checkbox;
 
     private void Close()
     {
@@ -100,7 +125,7 @@ public sealed class DropdownMenuView : NodeComponent
             var icon = row.AddChild("Icon").IconGlyph("", 22f, KitTheme.TextSecondary);
             icon.Node.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), new Vector2(12, 0), new Vector2(42, 0));
             var label = row.Stretched("Text").Label("");
-            label.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(52, 0), new Vector2(-44, 0));
+            label.Overflow = TextOverflow.Ellipsis;
             var mark = row.AddChild("Mark").IconGlyph("", 22f, KitTheme.Accent);
             mark.Node.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-40, 0), new Vector2(-10, 0));
             rows.Add(row);
@@ -109,6 +134,11 @@ public sealed class DropdownMenuView : NodeComponent
         {
             rows[i].SetActive(i < Menu.Rows.Count);
             rows[i].SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 8 + i * RowHeight), new Vector2(0, 8 + (i + 1) * RowHeight));
+            if (i < Menu.Rows.Count)
+            {
+                var end = HasMark(Menu.Rows[i]) ? MarkRoom : EndPadding;
+                rows[i].FindChild("Text")!.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(TextStart, 0), new Vector2(-end, 0));
+            }
         }
         RefreshRows();
     }

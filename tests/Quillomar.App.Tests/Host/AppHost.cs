@@ -23,7 +23,7 @@ public sealed partial class AppHost : IDisposable
     private readonly IDisposable composition;
     private bool disposed;
 
-    private AppHost(float width, float height, string? dataFolder)
+    private AppHost(float width, float height, string? dataFolder, string? language)
     {
         AppRunState.Reset();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("quillomar-apphost-").FullName;
@@ -34,7 +34,7 @@ public sealed partial class AppHost : IDisposable
         runtimeContext = SynchronizationContext.Current;
         try
         {
-            var options = new LaunchOptions { DataDir = DataFolder, Audio = AudioOutputChoice.Silent };
+            var options = new LaunchOptions { DataDir = DataFolder, Audio = AudioOutputChoice.Silent, Language = language };
             composition = AppComposition.Configure(options, _ => ContentSource.Serve(TestContent.Root));
             AudioLib.Init("offline");
             Canvas = AppComposition.UseCanvas(new Canvas(width, height));
@@ -59,10 +59,12 @@ public sealed partial class AppHost : IDisposable
     /// Starts the application and steps until the main screen shows with its splash closed.
     /// <paramref name="dataFolder"/> reuses a folder (a second run after a first); by default a new temporary one.
     /// With <paramref name="untilServerAnswers"/> it also waits for the content server's first answer.
+    /// <paramref name="language"/> is the interface language given on the command line ("Russian").
     /// </summary>
-    public static AppHost Start(float width = 480, float height = 800, string? dataFolder = null, bool untilServerAnswers = true)
+    public static AppHost Start(float width = 480, float height = 800, string? dataFolder = null, bool untilServerAnswers = true,
+        string? language = null)
     {
-        var host = new AppHost(width, height, dataFolder);
+        var host = new AppHost(width, height, dataFolder, language);
         host.Until(() => UIManager.Existing is { StartBGImageIsClosed: true, StartUpBegun: true }, "the splash to close", maxFrames: 60 * 30);
 
         // Until the first connection probe is answered the application counts as offline, and a track pressed

@@ -58,5 +58,16 @@ public sealed class ShellScope : IDisposable
         Step(1 + settleFrames);
     }
 
+    /// <summary>A mouse click in the middle of a node, as the window gives it, then the animations.</summary>
+    public void Tap(Node node, int settleFrames = 20)
+    {
+        var point = node.WorldRect.Center;
+        Canvas.Input.PointerMoved(point);
+        Canvas.Input.PointerDown(point);
+        Step();
+        Canvas.Input.PointerUp(point);
+        Step(settleFrames);
+    }
+
     public void Dispose() => Core.Dispose();
 }

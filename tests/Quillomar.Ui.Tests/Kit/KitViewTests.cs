@@ -173,4 +173,38 @@ public class KitViewTests
         Assert.False(view.Menu.IsOpen);
         Assert.False(panel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void ADropdownAtTheRightEdgeKeepsClearOfTheWindowAndWidensToItsLongestRow()
+    {
+        var overlay = canvas.Root.Stretched("Overlay");
+        var button = canvas.Root.AddChild("More");
+        button.SetAnchorsAndOffsets(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 200), new Vector2(0, 248));
+        var view = button.AddComponent(new DropdownMenuView(new DropdownMenu("PackMenu")) { Overlay = overlay, Width = 200 });
+        view.Menu.AddRow(new DropdownRow("Загрузить треки", DropdownRowKind.Simple, "file_download"));
+        view.Menu.AddRow(new DropdownRow("Удалить загруженные треки", DropdownRowKind.Simple, "delete"));
+        TapCentreOf(button);
+        Frames(20);
+
+        var panel = overlay.FindChild("Dropdown Panel")!.WorldRect;
+        Assert.True(panel.Right <= 480 - DropdownMenuView.EdgeMargin, $"the panel {panel} keeps clear of the right edge");
+        Assert.True(panel.Width > 200, "the panel widens past its least width for the longer row");
+        canvas.Draw(renderer);
+        Assert.Contains(renderer.Records, r => r.Text != null && r.Text.StartsWith("Удалить", StringComparison.Ordinal));
+        Assert.All(renderer.Records.Where(r => r.Text != null && r.Text.StartsWith("Удалить", StringComparison.Ordinal)), r =>
+        {
+            Assert.Equal("Удалить загруженные треки", r.Text);
+            Assert.True(r.Bounds.Right <= panel.Right, $"the text {r.Bounds} stays inside the panel {panel}");
+        });
+
+        view.Menu.Hide();
+        Frames(20);
+        view.Menu.ClearRows();
+        view.Menu.AddRow(new DropdownRow(string.Concat(Enumerable.Repeat("Удалить загруженные треки ", 4)), DropdownRowKind.Simple));
+        TapCentreOf(button);
+        Frames(20);
+        panel = overlay.FindChild("Dropdown Panel")!.WorldRect;
+        Assert.Equal(DropdownMenuView.EdgeMargin, panel.X, 0.5f);
+        Assert.Equal(480 - DropdownMenuView.EdgeMargin, panel.Right, 0.5f);
+    }
 }

@@ -9,9 +9,21 @@ public sealed partial class AlertDialog
     private ScrollArea? scroll;
     private Text? scrollText;
     private Node? bodyHost;
+    private bool richBody;
 
     /// <summary>Where a custom body goes (built with the card; null while the layer has no node).</summary>
     public Node? BodyHost => bodyHost;
+
+    /// <summary>The body text is rich text (bold, colour, size, line breaks).</summary>
+    public bool RichBody
+    {
+        get => richBody;
+        set
+        {
+            richBody = value;
+            OnContentChanged();
+        }
+    }
 
     /// <summary>Height a custom body takes.</summary>
     public float CustomBodyHeight { get; set; } = 200f;
@@ -34,8 +46,10 @@ public sealed partial class AlertDialog
         bodyText!.Node.SetActive(BodyKind == AlertBody.Text);
         scroll!.Node.SetActive(BodyKind == AlertBody.ScrollText);
         bodyHost!.SetActive(BodyKind == AlertBody.Custom);
+        bodyText.RichText = RichBody;
+        scrollText!.RichText = RichBody;
         bodyText.Value = Body;
-        scrollText!.Value = Body;
+        scrollText.Value = Body;
         var bodyWidth = Width - 2 * DialogFrame.Side;
         bodyText.Node.SizeDelta = Vector2.Zero;
         float bodyHeight = BodyKind switch

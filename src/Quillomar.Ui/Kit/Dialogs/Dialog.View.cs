@@ -18,9 +18,30 @@ public abstract partial class Dialog
         card.Fill(KitTheme.Surface, 10f);
         group = card.AddComponent<CanvasGroup>();
         View = card;
-        Frame = new DialogFrame(card, OnAffirmativeTapped, DismissiveButtonClicked);
+        Frame = new DialogFrame(card, TapAffirmative, TapDismissive);
         BuildBody(Frame);
         card.SetActive(false);
+    }
+
+    /// <summary>
+    /// When set, a tap on the affirmative button runs this instead of the button's own action and hiding: a body
+    /// that decides what its buttons do (the rating stars) calls the button operations itself.
+    /// </summary>
+    public Action? AffirmativeTapOverride { get; set; }
+
+    /// <summary>The same for the dismissive button.</summary>
+    public Action? DismissiveTapOverride { get; set; }
+
+    private void TapAffirmative()
+    {
+        if (AffirmativeTapOverride is { } tapped) tapped();
+        else OnAffirmativeTapped();
+    }
+
+    private void TapDismissive()
+    {
+        if (DismissiveTapOverride is { } tapped) tapped();
+        else DismissiveButtonClicked();
     }
 
     /// <summary>Adds the dialog's own body under <see cref="DialogFrame.Body"/>.</summary>

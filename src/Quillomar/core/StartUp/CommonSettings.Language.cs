@@ -45,11 +45,33 @@ public sealed partial class CommonSettings
         }
     }
 
+    /// <summary>
+    /// Makes the saved "AppLang" current, then the "--lang" choice, when the tables have them. The first screen calls
+    /// it before the main screen is built, so every text the main screen reads once is in the language of the run.
+    /// </summary>
+    public static void ApplySavedAndLaunchLanguage()
+    {
+        var translations = CoreServices.Translations;
+        var store = UserSettingsManager.Instance;
+        if (store.KeyExists(AppLangKey))
+        {
+            translations.SetCurrentLanguage(store.GetValueOrDefault(AppLangKey, string.Empty));
+        }
+
+        if (LaunchLanguage() is { } forced && translations.HasLanguage(forced))
+        {
+            translations.SetCurrentLanguage(forced);
+        }
+    }
+
+    private static string? LaunchLanguage() =>
+        string.IsNullOrWhiteSpace(LaunchOptions.Current.Language) ? null : LaunchOptions.Current.Language;
+
     private string? FirstOverride()
     {
-        if (!string.IsNullOrWhiteSpace(LaunchOptions.Current.Language))
+        if (LaunchLanguage() is { } launch)
         {
-            return LaunchOptions.Current.Language;
+            return launch;
         }
 
         if (ForceRussianLang)

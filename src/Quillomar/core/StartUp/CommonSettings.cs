@@ -37,7 +37,8 @@ public sealed partial class CommonSettings : Behaviour
 
     private static CommonSettings? instance;
 
-    public MenuCreationMethods MenuCreationMethod = MenuCreationMethods.Static;
+    /// <summary>The settings page is built from the settings catalogue: this application has no page made beforehand.</summary>
+    public MenuCreationMethods MenuCreationMethod = MenuCreationMethods.Dynamic;
     public TmpSdfFontsLoadMethods TmpSdfFontsLoadMethod = TmpSdfFontsLoadMethods.Embedded;
     public PublishStore publishStore = PublishStore.GooglePlay;
     public SaveSystem UserSaveSystem = SaveSystem.Encrypted;

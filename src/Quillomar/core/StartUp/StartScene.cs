@@ -22,12 +22,9 @@ public sealed class StartScene : Behaviour
 
     protected override void Awake()
     {
-        // Reading the saved language opens the store; the configuration object is made only on the main screen.
-        var store = UserSettingsManager.Instance;
-        if (store.KeyExists(CommonSettings.AppLangKey))
-        {
-            CoreServices.Translations.SetCurrentLanguage(store.GetValueOrDefault(CommonSettings.AppLangKey, string.Empty));
-        }
+        // Reading the saved language opens the store; the configuration object is made only on the main screen,
+        // after the main screen has read its tab, drawer and screen titles.
+        CommonSettings.ApplySavedAndLaunchLanguage();
     }
 
     protected override void Start()

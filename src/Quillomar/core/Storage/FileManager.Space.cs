@@ -17,6 +17,13 @@ public sealed partial class FileManager
     /// <summary>Free megabytes of the external (true) or internal (false) storage.</summary>
     public int CheckAvailableSpace(bool isExternalStorage) => Megabytes(Drive(isExternalStorage)?.AvailableFreeSpace ?? 0);
 
+    /// <summary>True when the external tracks folder lies on another file system than the internal one (a second disk, a card).</summary>
+    public bool ExternalFolderIsOnOtherDrive() =>
+        persistentDataPathAndroidExternal is { } external
+        && DriveOf(external) is { } other
+        && DriveOf(persistentDataPathAndroid) is { } own
+        && other.RootDirectory.FullName != own.RootDirectory.FullName;
+
     public int CheckBusySpace(bool isExternalStorage) =>
         Drive(isExternalStorage) is { } drive ? Megabytes(drive.TotalSize - drive.TotalFreeSpace) : 0;
 

@@ -119,7 +119,6 @@ public sealed partial class ZarnPacksScrollRectItemsAdapter : Behaviour
     private (string Name, EventManager.CustomAction Listener)[] CustomListeners() =>
     [
         (ZarnPacksParams.ApplyPacksStyleFilterOptionsEvent, Params.FilterPacksByStyle),
-        (ZarnPacksViewsHolder.PackMenuClickedEvent, PackMenuActions.OnPackMenuClicked),
     ];
 
     public void RegisterEventsListeners()

@@ -27,11 +27,15 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     /// <summary>The pack menu's options, untranslated, in menu order: 0 downloads the pack's tracks, 1 deletes them.</summary>
     public static readonly (string Text, string Icon)[] PackMenuOptions = [("Download tracks", "file_download"), ("Delete downloaded tracks", "delete")];
 
+    /// <summary>The size of a group's name over its banner.</summary>
+    public const float GroupTitleSize = 30f;
+
     private readonly ZarnPacksScrollRectItemsAdapter adapter;
+    private Text dirTitleShadow = null!;
     private RoutineHandle? onIncludeSwitchValueChangedCorHandle;
     private string includeInPlaylistStr = string.Empty;
-    private string tracksWordStr = string.Empty;
     private string mWordStr = string.Empty;
+    private string freeGroupStr = string.Empty;
     private string playIcon = "play_circle_outline";
     private string pauseIcon = "pause_circle_outline";
 
@@ -54,6 +58,7 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     public Node DirState { get; private set; } = null!;
     public Node PackState { get; private set; } = null!;
     public Image DirImage { get; private set; } = null!;
+    public Text DirTitle { get; private set; } = null!;
     public Text DirCount { get; private set; } = null!;
     public Icon DirIcon { get; private set; } = null!;
     public Text PackTitle { get; private set; } = null!;
@@ -72,9 +77,18 @@ public sealed class ZarnPacksViewsHolder : ListHolder
     {
         var translations = CoreServices.Translations;
         includeInPlaylistStr = translations.Translate("Common/Include_in_playlist");
-        tracksWordStr = translations.Translate("Common/Tracks");
         mWordStr = translations.Translate("Common/m");
+        freeGroupStr = translations.Translate(FreeGroupTerm);
     }
+
+    /// <summary>The name the "Free" group shows; the other groups show their translated style.</summary>
+    public const string FreeGroupTerm = "Common/Packs_group_free";
+
+    /// <summary>A group's name as drawn over its banner, in the interface's language.</summary>
+    public string GroupName(PackButtonModel group) => group.title == ZarnPacksParams.FreeGroup ? freeGroupStr : group.title;
+
+    /// <summary>"tracks" in the form the count takes in the current language ("1 track"; "1 трек", "3 трека", "5 треков").</summary>
+    private static string TracksWord(int count) => CoreServices.Translations.TranslatePlural("Common/Tracks", count);
 
     private void CacheIcons()
     {
@@ -91,6 +105,16 @@ public sealed class ZarnPacksViewsHolder : ListHolder
         DirState = Content.Stretched("DirState");
         DirImage = DirState.Stretched("DirImage").AddComponent<Image>();
         DirImage.RaycastTarget = false;
+        // The banner pictures carry no words: the group's name is drawn over them, with a soft shadow so it reads
+        // on the light banners too.
+        var name = DirState.AddChild("DirTitle");
+        name.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(20, 0), new Vector2(-128, 0));
+        var shadow = name.AddChild("Shadow").Label("", GroupTitleSize, Color.Black.WithAlpha(0.45f), bold: true);
+        shadow.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(1, 2), new Vector2(1, 2));
+        shadow.Overflow = TextOverflow.Ellipsis;
+        DirTitle = name.Stretched("Title").Label("", GroupTitleSize, Color.White, bold: true);
+        DirTitle.Overflow = TextOverflow.Ellipsis;
+        dirTitleShadow = shadow;
         var chip = DirState.AddChild("Chip");
         chip.AnchorMin = chip.AnchorMax = chip.Pivot = new Vector2(1, 1);
         chip.SizeDelta = new Vector2(104, 40);
@@ -209,8 +233,8 @@ public sealed class ZarnPacksViewsHolder : ListHolder
             IncludeLabel.Value = includeInPlaylistStr;
             if (@params is not null)
             {
-                TracksCount.Value = Shown(model.GetModelDescText(
-                    @params.packsTracksAmount.GetValueOrDefault(model.id), tracksWordStr,
+                var count = @params.packsTracksAmount.GetValueOrDefault(model.id);
+                TracksCount.Value = Shown(model.GetModelDescText(count, TracksWord(count),
                     @params.packsTracksDuration.GetValueOrDefault(model.id), mWordStr));
             }
 
@@ -224,6 +248,7 @@ public sealed class ZarnPacksViewsHolder : ListHolder
         {
             DirImage.Sprite = model.bg as Sprite;
             DirImage.Color = model.bg is Sprite ? Color.White : KitTheme.SurfaceRaised;
+            DirTitle.Value = dirTitleShadow.Value = GroupName(model);
             DirCount.Value = (model.children?.Length ?? 0).ToString(CultureInfo.InvariantCulture);
             DirIcon.IconName = model.expanded ? "expand_less" : "expand_more";
             ProgressBar.Hide();

@@ -17,6 +17,7 @@ public static class AppParts
         Theory.Views.TheoryViews.Register,
         Packs.PacksPage.Register,
         Library.Views.TrackListView.Register,
+        ShellViews.Register,
     ];
 
     /// <summary>Forgets earlier registrations and runs every one of <see cref="Registrations"/>. Main thread.</summary>

@@ -25,6 +25,7 @@ public sealed class DialogAlert
     private DialogAlertType type;
     private Action? affirmative;
     private Action? dismissive;
+    private bool customBody;
 
     /// <summary>An alert on its own, not on the dialog layer, already shown (application bodies and tests drive it).</summary>
     public DialogAlert()
@@ -118,6 +119,13 @@ public sealed class DialogAlert
 
     public bool IsShown => !Dialog.IsHidden;
 
+    /// <summary>The alert shows a body of its caller's own (in <see cref="AlertDialog.BodyHost"/>) instead of its text.</summary>
+    public bool CustomBody
+    {
+        get => customBody;
+        set => Set(ref customBody, value);
+    }
+
     public void SetBodyText(string text) => bodyText = text;
 
     /// <summary>Runs the affirmative action, if any, then hides; nothing once hidden.</summary>
@@ -144,6 +152,7 @@ public sealed class DialogAlert
         type = alertType;
         affirmative = onAffirmative;
         dismissive = onDismissive;
+        customBody = false;
         Push();
     }
 
@@ -159,7 +168,7 @@ public sealed class DialogAlert
     }
 
     private void Push() =>
-        Dialog.Initialize(body, title, iconName, affirmativeText, affirmative, dismissiveText, dismissive, BodyKindOf(type));
+        Dialog.Initialize(body, title, iconName, affirmativeText, affirmative, dismissiveText, dismissive, customBody ? AlertBody.Custom : BodyKindOf(type));
 
     private static AlertBody BodyKindOf(DialogAlertType type) => type switch
     {

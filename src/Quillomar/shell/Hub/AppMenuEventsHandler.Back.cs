@@ -95,6 +95,13 @@ public sealed partial class AppMenuEventsHandler
             return;
         }
 
+        if (ui.FullscreenImageState)
+        {
+            processBackButtonStep = 10;
+            ui.HideFullscreenImage();
+            return;
+        }
+
         if (ui.PlaylistTrackChordsOpened)
         {
             processBackButtonStep = 11;

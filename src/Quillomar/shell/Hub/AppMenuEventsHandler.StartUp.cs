@@ -15,8 +15,9 @@ public sealed partial class AppMenuEventsHandler
     public static readonly int[] StageGroup2 = [8, 9, 10, 11, 12, 13, 14, 15];
 
     /// <summary>
-    /// Work of each start-up stage by number. The hub does 8 and 9 (collect the equaliser controls) and 15
-    /// (icons); the menus and pages that own the other stages add theirs before the main screen loads.
+    /// Work of each start-up stage by number. The hub does 2 (the version history), 8 and 9 (collect the equaliser
+    /// controls), 13 and 14 (the language and storage lists) and 15 (icons); the menus and pages that own the other
+    /// stages add theirs before the main screen loads.
     /// </summary>
     public static Dictionary<int, Action<AppMenuEventsHandler>> StartUpStages { get; } = DefaultStages();
 
@@ -74,6 +75,7 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>Restores the defaults of <see cref="StartUpStages"/> (a new run in the same process).</summary>
     internal static void ResetStages()
     {
+        ResetSettingsTables();
         ResetMenus();
         StartUpStages.Clear();
         foreach (var (stage, work) in DefaultStages())
@@ -84,12 +86,15 @@ public sealed partial class AppMenuEventsHandler
 
     private static Dictionary<int, Action<AppMenuEventsHandler>> DefaultStages() => new()
     {
+        [2] = hub => hub.PopulateAboutMessage(),
         [4] = hub => hub.TranslateDropdowns(),
         [8] = hub => hub.CollectEqSettings(),
         [9] = hub => hub.CollectEqSettings(),
         [10] = _ => InitOptionsState(),
         [11] = hub => hub.PopulateStyleCheckboxElements(),
         [12] = hub => hub.PopulateModeCheckboxElements(),
+        [13] = hub => hub.PopulateLangRadioListElements(),
+        [14] = hub => hub.PopulateStorageLocationsListElements(),
         [15] = hub => hub.InitIcons(),
     };
 

@@ -73,6 +73,7 @@ public sealed partial class AppMenuEventsHandler : Behaviour
         var delta = (float)AppTime.DeltaTime;
         AppTimeUsageAfterLastForcedPopUpSec += delta;
         ProcessBackButton();
+        ProcessAppVoteAlert();
         if (initFilterAndSortCalled)
         {
             AppTimeSinceStart += delta;
@@ -90,6 +91,7 @@ public sealed partial class AppMenuEventsHandler : Behaviour
         if (listening)
         {
             listening = false;
+            EventManager.StopListeningCustom(PackMenuClickedEvent, OnPackMenuClicked);
             EventManager.StopListening(TracksAdapterIsReadyEvent, OnTracksAdapterIsReady);
             EventManager.StopListening(PacksAdapterIsReadyEvent, OnPacksAdapterIsReady);
             EventManager.StopListening(MaterialNavDrawer.NavMenuClosedEvent, OnNavMenuClosed);
@@ -111,6 +113,7 @@ public sealed partial class AppMenuEventsHandler : Behaviour
         }
 
         listening = true;
+        EventManager.StartListeningCustom(PackMenuClickedEvent, OnPackMenuClicked);
         EventManager.StartListening(TracksAdapterIsReadyEvent, OnTracksAdapterIsReady);
         EventManager.StartListening(PacksAdapterIsReadyEvent, OnPacksAdapterIsReady);
         EventManager.StartListening(MaterialNavDrawer.NavMenuClosedEvent, OnNavMenuClosed);

@@ -64,6 +64,7 @@ public sealed partial class UIManager
     public void CloseScalesLibrarySettingsScreen()
     {
         MainScreenView?.CloseScreenByName(ScalesLibrarySettingsScreen);
+        CommonSettingsScreens.Scales?.SaveSettings();
         EventManager.TriggerEvent(ScalesSettingsScreenIsClosedEvent);
     }
 
@@ -76,6 +77,7 @@ public sealed partial class UIManager
     public void CloseChordsLibrarySettingsScreen()
     {
         MainScreenView?.CloseScreenByName(ChordsLibrarySettingsScreen);
+        CommonSettingsScreens.Chords?.SaveSettings();
         EventManager.TriggerEvent(ChordsSettingsScreenIsClosedEvent);
     }
 

@@ -88,6 +88,7 @@ public sealed partial class UIManager
         savingStore = UserSettingsManager.Instance;
         savingStore.OnPaused += SaveSettings;
         savingStore.OnQuit += SaveSettings;
+        CommonSettingsScreens.SaveWith(savingStore);
         RegisterListeners();
         // No track list on the player page means nothing will ever report the first filter.
         tracksInitialFiltered = !MainScreenParts.HasPage(0);
@@ -190,6 +191,9 @@ public sealed partial class UIManager
             ChangeTempoButtonText("120");
             ChangeKeyButtonText("C");
             zarnPacksParentGO?.SetActive(true);
+            SetupSettingsPage();
+            SetScaleForScalesTab((int)Library.Track.TrackKey.c, (int)Library.Track.TrackMode.ionian, 0);
+            SetScalesTitle();
             playIcon = MaterialIconHelperCustom.GetIcon("play_arrow");
             pauseIcon = MaterialIconHelperCustom.GetIcon("pause");
         }

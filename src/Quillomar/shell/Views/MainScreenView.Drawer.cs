@@ -13,6 +13,13 @@ public sealed partial class MainScreenView
     public const float DrawerHeaderHeight = 112f;
     public const float EdgeStripWidth = 16f;
 
+    /// <summary>The drawer's rating item: offered only when the build names a store page to rate on.</summary>
+    public const string RateTerm = "Shell/Drawer_Rate";
+
+    private readonly List<(string Term, Node Row)> drawerRows = [];
+    private ScrollArea? drawerScroll;
+    private Node? drawerDivider;
+
     /// <summary>The drawer's items in order: term of its text, icon, what it does (none: not available yet).</summary>
     public static IReadOnlyList<(string Term, string Icon, Action<AppMenuEventsHandler>? Open)> DrawerItems { get; } =
     [
@@ -38,8 +45,8 @@ public sealed partial class MainScreenView
             hub.OnShowSupportFromNavDrawer();
             hub.OpenSupport();
         }),
-        ("Shell/Drawer_Rate", "rate_review", null),
-        ("Shell/Drawer_Share", "share", null),
+        (RateTerm, "rate_review", hub => hub.OpenLeftMenuItem(() => hub.ShowAppVoteAlert())),
+        ("Shell/Drawer_Share", "share", hub => hub.OpenLeftMenuItem(hub.OnShareButtonClick)),
         ("Shell/Drawer_Exit", "exit_to_app", hub =>
         {
             hub.OnShowExitFromNavDrawer();
@@ -65,29 +72,48 @@ public sealed partial class MainScreenView
             .SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(16, 72), new Vector2(-16, 100));
         var list = panel.AddChild("Items");
         list.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, DrawerHeaderHeight + 8), Vector2.Zero);
-        var scroll = list.AddComponent<ScrollArea>();
-        scroll.ContentHeight = DrawerItems.Count * DrawerItemHeight + 16;
-        NavDrawer.ScrollListToTop = () => scroll.ScrollTo(0);
-        for (var i = 0; i < DrawerItems.Count; i++)
+        drawerScroll = list.AddComponent<ScrollArea>();
+        NavDrawer.ScrollListToTop = () => drawerScroll.ScrollTo(0);
+        foreach (var (term, icon, open) in DrawerItems)
         {
-            var (term, icon, open) = DrawerItems[i];
-            // A divider sets the pages of the application apart from help and the rest.
-            var top = i * DrawerItemHeight + (i >= 4 ? 16 : 0);
-            if (i == 4)
-            {
-                scroll.Content.TopBand("Divider", top - 8, 1, 16, 16).Fill(KitTheme.Divider).RaycastTarget = false;
-            }
-
-            DrawerItem(scroll.Content, top, term, icon, open);
+            drawerRows.Add((term, DrawerItem(drawerScroll.Content, term, icon, open)));
         }
 
-        scroll.ScrollTo(0);
+        drawerDivider = drawerScroll.Content.AddChild("Divider");
+        drawerDivider.Fill(KitTheme.Divider).RaycastTarget = false;
+        ArrangeDrawerItems();
     }
 
-    private void DrawerItem(Node parent, float top, string term, string icon, Action<AppMenuEventsHandler>? open)
+    /// <summary>
+    /// Stacks the drawer's items, the rating item only when the build names a store page; a divider sets the pages
+    /// of the application apart from help and the rest. Runs again once the configuration is known.
+    /// </summary>
+    public void ArrangeDrawerItems()
+    {
+        var index = 0;
+        foreach (var (term, row) in drawerRows)
+        {
+            var shown = term != RateTerm || AppMenuEventsHandler.HasStorePage;
+            row.SetActive(shown);
+            if (!shown)
+            {
+                continue;
+            }
+
+            var top = index * DrawerItemHeight + (index >= 4 ? 16 : 0);
+            row.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(0, top), new Vector2(0, top + DrawerItemHeight));
+            index++;
+        }
+
+        drawerDivider!.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), new Vector2(16, 4 * DrawerItemHeight + 8), new Vector2(-16, 4 * DrawerItemHeight + 9));
+        drawerScroll!.ContentHeight = index * DrawerItemHeight + 16;
+        drawerScroll.ScrollTo(0);
+    }
+
+    private Node DrawerItem(Node parent, string term, string icon, Action<AppMenuEventsHandler>? open)
     {
         var text = CoreServices.Translations.Translate(term);
-        var row = parent.TopBand(text, top, DrawerItemHeight);
+        var row = parent.TopBand(text, 0, DrawerItemHeight);
         var button = row.AddComponent<KitButton>();
         button.Background.CornerRadius = 0;
         button.Label.Value = "";
@@ -99,7 +125,7 @@ public sealed partial class MainScreenView
         if (open == null)
         {
             button.Interactable = false;
-            return;
+            return row;
         }
 
         button.Clicked += () =>
@@ -110,5 +136,6 @@ public sealed partial class MainScreenView
                 open(hub);
             }
         };
+        return row;
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class MainScreenView
         var toasts = root.Stretched("Toasts").AddComponent<ToastView>();
         toasts.BottomMargin = MainScreenParts.PlayerPanelHeight + FabMargin;
         Toasts = toasts.Queue;
+        Fullscreen = FullscreenLayers.Build(root);
         Splash = SplashView.Build(root);
     }
 
@@ -49,6 +50,9 @@ public sealed partial class MainScreenView
     public ToastQueue Toasts { get; }
 
     public SplashView Splash { get; }
+
+    /// <summary>The full-screen picture and the count-in, over everything but the splash.</summary>
+    public FullscreenLayers Fullscreen { get; }
 
     public TabsView Tabs { get; private set; } = null!;
 
@@ -96,9 +100,12 @@ public sealed partial class MainScreenView
         ui.startLogo = Splash.Logo;
         ui.zarnPacksParentGO = Pages[2];
         ui.playlistTrackChordsPanel = TrackChords;
+        ui.PlaylistScalesContainer = TrackChords.ScalesContainer;
+        ui.fullscreenLayers = Fullscreen;
         ui.PrepareScreen = Screens.Prepare;
         ui.ClipPlayerLeftFabCg = LeftFab;
         ui.ClipPlayerFabCg = RightFab;
+        ui.recordedModeVolumePanel = RecordedVolume.Node;
         ui.BeginStartUp();
         for (var page = 0; page < Pages.Count; page++)
         {
@@ -123,6 +130,8 @@ public sealed partial class MainScreenView
         }
 
         TabView.SetPage(0, animate: false);
+        ui.FollowChordsPage(TabView);
+        ArrangeDrawerItems();
     }
 
     private void BuildMainPage(Node main)
@@ -194,7 +203,11 @@ public sealed partial class MainScreenView
         var rightGroup = reveal.Button.Node.AddComponent<CanvasGroup>();
         LeftFab = leftGroup;
         RightFab = rightGroup;
+        RecordedVolume = Player.Views.RecordedVolumePanelView.Build(page, FabMargin);
     }
+
+    /// <summary>The recordings volume panel, hidden until a recording plays along with its track.</summary>
+    public Player.Views.RecordedVolumePanelView RecordedVolume { get; private set; } = null!;
 
     /// <summary>The floating buttons' groups (the screen manager shows and hides them).</summary>
     public CanvasGroup LeftFab { get; private set; } = null!;

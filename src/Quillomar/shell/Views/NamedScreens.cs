@@ -34,11 +34,27 @@ public sealed class NamedScreens
             back.Node.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(0, 1), new Vector2(4, 4), new Vector2(52, -4));
             var title = bar.Stretched("Title").Label(CoreServices.Translations.Translate(TitleTerm(name)), KitTheme.TitleSize, bold: true);
             title.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(64, 0), new Vector2(-16, 0));
+            if (SettingsOf(name) is { } openSettings)
+            {
+                // The scales and chord library screens open their settings from the app bar's right.
+                var settings = ShellWidgets.IconButton(bar, "Settings", "tune", openSettings);
+                settings.Node.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-52, 4), new Vector2(-4, -4));
+                title.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(64, 0), new Vector2(-56, 0));
+            }
+
             var body = screen.AddChild("Body");
             body.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, KitTheme.AppBarHeight), Vector2.Zero);
             bodies[name] = body;
         }
     }
+
+    /// <summary>What opens a screen's settings, for a screen that has them.</summary>
+    private static Action? SettingsOf(string screenName) => screenName switch
+    {
+        UIManager.ScalesLibraryScreen => () => UIManager.Instance.ShowScalesLibrarySettingsScreen(),
+        UIManager.ChordsLibraryScreen => () => UIManager.Instance.ShowChordsLibrarySettingsScreen(),
+        _ => null,
+    };
 
     /// <summary>The term of a screen's title.</summary>
     public static string TitleTerm(string screenName) => "Shell/Screen_" + screenName;

@@ -48,7 +48,8 @@ public sealed class MainWindowJourneys : IDisposable
             app.Drag(start, start + new System.Numerics.Vector2(200, 0));
         }
 
-        Assert.True(opens == app.Shows("Rate the app"), what + (opens ? " opens the drawer" : " leaves the drawer shut"));
+        // The drawer's share item is always offered (the rating item only with a store page).
+        Assert.True(opens == app.Shows("Share"), what + (opens ? " opens the drawer" : " leaves the drawer shut"));
     }
 
     public static TheoryData<string, string> DrawerItems() => new()
@@ -67,10 +68,10 @@ public sealed class MainWindowJourneys : IDisposable
     public void EachDrawerItemOpensItsScreenAndBackReturns(string item, string title)
     {
         app.TapIcon("menu");
-        Assert.True(app.Shows("Rate the app"), "the drawer is open");
+        Assert.True(app.Shows("Share"), "the drawer is open");
         app.TapText(item, settleSeconds: 1);
         Assert.Equal(title, app.Title);
-        Assert.False(app.Shows("Rate the app"), "the drawer closed before the screen opened");
+        Assert.False(app.Shows("Share"), "the drawer closed before the screen opened");
         var filled = MainScreenParts.ScreenBuilder(app.Ui.MainScreenView!.Stack.Top!.Name) != null;
         Assert.True(app.Shows("Nothing to show here yet") != filled, "a screen nobody filled shows an empty state, a filled one its own");
 
@@ -152,7 +153,7 @@ public sealed class MainWindowJourneys : IDisposable
         Assert.Equal("Player", app.Title);
         app.TapIcon("menu");
         app.PressEscape();
-        Assert.False(app.Shows("Rate the app"));
+        Assert.False(app.Shows("Share"));
 
         app.PressEscape();
         Assert.True(app.Shows("Close Quillomar?"));
@@ -171,13 +172,13 @@ public sealed class MainWindowJourneys : IDisposable
         app.OnMain(() => DialogManager.ShowAlert("Body text", "Alert title", null));
         app.Seconds(0.5);
         Assert.True(app.Shows("Alert title"));
-        Assert.False(app.Shows("Rate the app"), "the dialog's dim covers the drawer");
+        Assert.False(app.Shows("Share"), "the dialog's dim covers the drawer");
 
         app.PressEscape();
         Assert.False(app.Shows("Alert title"));
-        Assert.True(app.Shows("Rate the app"));
+        Assert.True(app.Shows("Share"));
         app.PressEscape();
-        Assert.False(app.Shows("Rate the app"));
+        Assert.False(app.Shows("Share"));
         Assert.Equal("Player", app.Title);
     }
 

@@ -31,4 +31,30 @@ public sealed class ChordsJourneys : IDisposable
         Assert.Equal(dbMinor.Count, page.DiagramSelectionAdapter.List.ItemsCount);
         Assert.Equal(dbMinor, page.DiagramSelectionAdapter.GetParams().Data.Select(d => d.ChordVariation));
     }
+
+    [Theory]
+    [InlineData(480f)]
+    [InlineData(360f)]
+    [InlineData(768f)]
+    public void EveryKeyIsInSightAndTappableWithoutScrolling(float width)
+    {
+        // One application at a time: the journey's own window of that width replaces the default one.
+        app.Dispose();
+        using var narrow = AppHost.Start(width, 800);
+        narrow.TapIcon("menu");
+        narrow.TapText("Chords", settleSeconds: 1);
+        narrow.Seconds(0.3);
+
+        var keys = TheoryViews.ChordsViewer!.KeySelectionAdapter!;
+        Assert.Equal(12, keys.List.VisibleHolders.Count);
+        foreach (var key in ChordsViewer.keyFilterElements)
+        {
+            var button = keys.List.VisibleHolders.Single(h => h.ItemButton.Label.Value == key).ItemButton.Node.WorldRect;
+            Assert.True(button.X >= 0 && button.Right <= width && button.Width >= 40 && button.Height >= 40, $"{key} at {button} in a window {width} wide");
+            Assert.True(narrow.Shows(key), key + " is drawn uncovered");
+        }
+
+        narrow.TapText("B");
+        Assert.True(narrow.Shows("B maj"));
+    }
 }

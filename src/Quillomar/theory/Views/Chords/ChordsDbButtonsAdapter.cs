@@ -15,9 +15,10 @@ public sealed class ChordsDbButtonViewsHolder<TModel> : ListHolder where TModel 
 }
 
 /// <summary>
-/// What the key row and the quality grid share: a horizontally scrolled list of buttons (in one or more
-/// rows) over copies of the page's models; the selected button takes the active colours; a click goes back
-/// to the page. It starts itself the first time it shows; while the page is faded out it does nothing.
+/// What the key grid and the quality grid share: a list of buttons in lines (rows scrolled sideways, or
+/// columns filled row by row) over copies of the page's models; the selected button takes the active colours;
+/// a click goes back to the page. It starts itself the first time it shows; while the page is faded out it
+/// does nothing.
 /// </summary>
 public abstract class ChordsDbButtonsAdapter<TModel, TParams> : ListAdapter<ChordsDbButtonViewsHolder<TModel>>
     where TModel : class
@@ -26,13 +27,15 @@ public abstract class ChordsDbButtonsAdapter<TModel, TParams> : ListAdapter<Chor
     private readonly Dictionary<ChordsDbButtonViewsHolder<TModel>, TModel?> vHolders = [];
     private bool started;
 
-    protected ChordsDbButtonsAdapter(TParams parameters, float itemLength, int rows) : base(itemLength)
+    /// <param name="itemLength">A button's length along the list: its width sideways, its row's height downwards.</param>
+    /// <param name="lines">Rows of a list scrolled sideways; columns of one filled row by row.</param>
+    protected ChordsDbButtonsAdapter(TParams parameters, float itemLength, int lines, bool sideways = true) : base(itemLength)
     {
         Params = parameters;
-        Horizontal = true;
-        List.Columns = rows;
-        List.Spacing = 8;
-        List.PaddingStart = List.PaddingEnd = 12;
+        Horizontal = sideways;
+        List.Columns = lines;
+        List.Spacing = sideways ? 8 : 0;
+        List.PaddingStart = List.PaddingEnd = sideways ? 12 : 0;
     }
 
     public TParams Params { get; }

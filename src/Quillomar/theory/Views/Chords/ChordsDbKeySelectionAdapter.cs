@@ -2,10 +2,23 @@ using Quillomar.Library;
 
 namespace Quillomar.Theory.Views;
 
-/// <summary>The chord library's row of the twelve keys, in the spelling the settings choose.</summary>
-public sealed class ChordsDbKeySelectionAdapter(ChordsDbKeySelectionParams parameters)
-    : ChordsDbButtonsAdapter<ChordsDbKeySelectionModel, ChordsDbKeySelectionParams>(parameters, 56f, 1)
+/// <summary>
+/// The chord library's twelve keys, in the spelling the settings choose: two rows of six as wide as the page,
+/// so every key is in sight and none has to be scrolled to.
+/// </summary>
+public sealed class ChordsDbKeySelectionAdapter : ChordsDbButtonsAdapter<ChordsDbKeySelectionModel, ChordsDbKeySelectionParams>
 {
+    public const int Columns = 6;
+    public const int Rows = 2;
+
+    /// <summary>A row's height; its button keeps 3 units clear on every side.</summary>
+    public const float RowHeight = 48;
+
+    public ChordsDbKeySelectionAdapter(ChordsDbKeySelectionParams parameters) : base(parameters, RowHeight, Columns, sideways: false)
+    {
+        ScrollEnabled = false;
+    }
+
     public ChordsDbKeySelectionAdapter() : this(new ChordsDbKeySelectionParams())
     {
     }

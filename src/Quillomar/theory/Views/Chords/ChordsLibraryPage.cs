@@ -5,17 +5,18 @@ using Quillomar.Ui.Kit;
 
 namespace Quillomar.Theory.Views;
 
-/// <summary>The "ChordsLibrary" screen's body: the key row, the quality grid, the chord's name and its fingerings.</summary>
+/// <summary>The "ChordsLibrary" screen's body: the key grid, the quality grid, the chord's name and its fingerings.</summary>
 public static class ChordsLibraryPage
 {
-    public const float KeysHeight = 56;
+    public const float KeysHeight = ChordsDbKeySelectionAdapter.Rows * ChordsDbKeySelectionAdapter.RowHeight;
     public const float QualitiesHeight = ChordsDbQualitySelectionAdapter.Rows * 44 + 8;
     public const float TitleHeight = 36;
 
     public static ChordsViewer Build(Node body, ISettingsStates settings, SceneObject? parent = null)
     {
         var group = body.GetComponentInParent<CanvasGroup>() ?? body.AddComponent<CanvasGroup>();
-        var keys = body.TopBand("Keys", 4, KeysHeight).AddComponent(new ChordsDbKeySelectionAdapter());
+        // Inset as the quality buttons start after their list's padding, so both grids share their left edge.
+        var keys = body.TopBand("Keys", 4, KeysHeight, 12, 12).AddComponent(new ChordsDbKeySelectionAdapter());
         var qualities = body.TopBand("Qualities", 4 + KeysHeight, QualitiesHeight).AddComponent(new ChordsDbQualitySelectionAdapter());
         var top = 4 + KeysHeight + QualitiesHeight;
         body.TopBand("Divider", top + 4, 1, 16, 16).Fill(KitTheme.Divider).RaycastTarget = false;

@@ -1,6 +1,6 @@
 namespace Quillomar.Theory.Views;
 
-// Filling the key row, the quality grid and the diagram grid.
+// Filling the key grid, the quality grid and the diagram grid.
 public sealed partial class ChordsViewer
 {
     /// <summary>Gaps of the diagram grid: 32 units of side margin in all, 20 between cells.</summary>
