@@ -28,8 +28,18 @@ internal class ClockedOutput(MixEngine engine, IClock? clock = null) : AudioOutp
         while (Running)
         {
             Pump();
-            Thread.Sleep(2);
+            Thread.Sleep(RestMs());
         }
+    }
+
+    // Until about a block has been heard: the buffer then has room for the next one, and still holds the rest.
+    private int RestMs()
+    {
+        var start = Volatile.Read(ref startSeconds);
+        if (double.IsNaN(start)) return 1;
+        var heard = (clock.Seconds - start) * AudioLib.MixRate;
+        var roomIn = Volatile.Read(ref renderedFrames) - heard - (BufferFrames - BlockFrames);
+        return (int)Math.Clamp(roomIn * 1000 / AudioLib.MixRate, 1, Math.Max(1, BufferFrames * 250 / AudioLib.MixRate));
     }
 
     /// <summary>

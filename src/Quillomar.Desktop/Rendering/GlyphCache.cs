@@ -8,14 +8,16 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
-/// The glyph quads of each laid-out text segment at a pixel size, relative to the segment's
-/// origin, so unchanged text is not shaped again every frame. Entries unused for a while go.
+/// The glyph quads of each laid-out text segment at a pixel size, relative to the segment's origin and with their
+/// texture coordinates worked out, so unchanged text is neither shaped nor measured again every frame. Entries
+/// unused for a while go.
 /// </summary>
 internal sealed class GlyphCache(GraphicsDevice device)
 {
     private const int KeepFrames = 600;
 
-    public readonly record struct Glyph(Texture2D Texture, Rectangle Source, Vector2 Offset, Vector2 Scale);
+    /// <summary>A glyph's quad: its texture, its corner from the segment's origin and size in pixels, and its texture coordinates.</summary>
+    public readonly record struct Glyph(Texture2D Texture, float X, float Y, float Width, float Height, float U0, float V0, float U1, float V1);
 
     // A segment's string is the same object for as long as its text is unchanged, so the key
     // compares it by reference: no hashing of characters every frame.
@@ -35,6 +37,8 @@ internal sealed class GlyphCache(GraphicsDevice device)
     private sealed class Entry
     {
         public readonly List<Glyph> Glyphs = [];
+        // The atlases the glyphs lie on (nearly always one).
+        public readonly List<Texture2D> Atlases = [];
         public long LastUsed;
     }
 
@@ -64,6 +68,7 @@ internal sealed class GlyphCache(GraphicsDevice device)
         {
             if (entry == null && !free.TryPop(out entry)) entry = new Entry();
             entry.Glyphs.Clear();
+            entry.Atlases.Clear();
             capturing = entry;
             lock (segment.Font.Sync)
             {
@@ -79,11 +84,17 @@ internal sealed class GlyphCache(GraphicsDevice device)
 
     private static bool AtlasReplaced(Entry entry)
     {
-        foreach (var glyph in entry.Glyphs)
-            if (glyph.Texture.IsDisposed) return true;
+        foreach (var atlas in entry.Atlases)
+            if (atlas.IsDisposed) return true;
         return false;
     }
 
-    private void Capture(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, RectF bounds) =>
-        capturing!.Glyphs.Add(new Glyph(texture, source ?? new Rectangle(0, 0, texture.Width, texture.Height), position, scale));
+    private void Capture(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, RectF bounds)
+    {
+        var entry = capturing!;
+        var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
+        entry.Glyphs.Add(new Glyph(texture, position.X, position.Y, src.Width * scale.X, src.Height * scale.Y,
+            src.X / (float)texture.Width, src.Y / (float)texture.Height, src.Right / (float)texture.Width, src.Bottom / (float)texture.Height));
+        if (!entry.Atlases.Contains(texture)) entry.Atlases.Add(texture);
+    }
 }

@@ -5,28 +5,19 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Quillomar.Desktop.Rendering;
 
-// A radial fill is a fan of triangles from the centre, drawn outside the sprite batch. Its round
+// A radial fill is a fan of triangles from the centre, drawn in order between the sprite groups. Its round
 // edge is the texture's own; the two straight cut edges get a feather strip fading to transparent
 // just outside them, so they are smooth without multisampling.
 internal sealed partial class SpriteBatchRenderer
 {
     private const int RadialSegments = 64;
     private const float FeatherPixels = 1.25f;
-    private BasicEffect? radialEffect;
     private readonly VertexPositionColorTexture[] fan = new VertexPositionColorTexture[(RadialSegments + 4) * 3];
 
     private void DrawRadial(Texture2D texture, Rectangle source, Quad quad, Color color, float amount, bool clockwise)
     {
         if (amount <= 0f) return;
         Close();
-        // Drawn straight away, not kept with the batches: a frame with a fan cannot be drawn again from them.
-        drewOutsideBatch = true;
-        device.ScissorRectangle = scissorRect;
-        radialEffect ??= new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
-        radialEffect.Texture = texture;
-        radialEffect.Projection = Matrix.CreateOrthographicOffCenter(0, screen.Width, screen.Height, 0, 0, 1);
-        radialEffect.View = Matrix.Identity;
-        radialEffect.World = Matrix.Identity;
 
         var centre = (quad.TopLeft + quad.BottomRight) / 2f;
         var steps = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
@@ -45,15 +36,7 @@ internal sealed partial class SpriteBatchRenderer
             Feather(PointAt(0f), PointAt(-0.01f).World);
             Feather(previous, PointAt(amount + 0.01f).World);
         }
-        device.BlendState = BlendState.AlphaBlend;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.RasterizerState = scissor;
-        device.DepthStencilState = DepthStencilState.None;
-        foreach (var pass in radialEffect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserPrimitives(PrimitiveType.TriangleList, fan, 0, count / 3);
-        }
+        batch.AddTriangles(texture, scissorRect, fan.AsSpan(0, count));
         SpriteCount += count / 3;
         Open(clips.Count > 0 ? clips.Peek() : screen);
 

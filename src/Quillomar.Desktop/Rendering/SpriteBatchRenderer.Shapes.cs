@@ -15,7 +15,7 @@ internal sealed partial class SpriteBatchRenderer
 
     public void DrawShape(in ShapeDraw draw)
     {
-        var replayed = Replayed(previous.HasShape(current.Count, draw));
+        var replayed = Replayed(replaying && previous.HasShape(current.Count, draw));
         current.AddShape(draw);
         if (!replayed) DrawShapeNow(draw);
     }

@@ -20,7 +20,7 @@ internal sealed partial class SpriteBatchRenderer
 
     public void DrawText(in TextDraw draw)
     {
-        var replayed = Replayed(previous.HasText(current.Count, draw));
+        var replayed = Replayed(replaying && previous.HasText(current.Count, draw));
         current.AddText(draw);
         if (!replayed) DrawTextNow(draw);
     }
@@ -28,7 +28,8 @@ internal sealed partial class SpriteBatchRenderer
     private void DrawTextNow(in TextDraw draw)
     {
         var m = draw.Transform;
-        var rotation = MathF.Atan2(m.M12, m.M11);
+        // Upright text (the usual case) needs no angle worked out.
+        var rotation = m.M12 == 0f && m.M11 >= 0f ? 0f : MathF.Atan2(m.M12, m.M11);
         var rotated = MathF.Abs(rotation) > 0.0001f;
         var lines = draw.Layout.Lines;
         var end = Math.Min(lines.Count, draw.FirstLine + draw.LineCount);
@@ -53,9 +54,8 @@ internal sealed partial class SpriteBatchRenderer
                 glyphCache ??= new GlyphCache(device);
                 foreach (var glyph in glyphCache.Get(segment, size))
                 {
-                    var position = new XnaVector2(at.X + glyph.Offset.X, at.Y + glyph.Offset.Y);
-                    var bounds = new RectF(position.X, position.Y, glyph.Source.Width * glyph.Scale.X, glyph.Source.Height * glyph.Scale.Y);
-                    Queue(glyph.Texture, position, glyph.Source, color, 0f, XnaVector2.Zero, glyph.Scale, SpriteEffects.None, bounds);
+                    queue.AddRect(glyph.Texture, at.X + glyph.X, at.Y + glyph.Y, glyph.Width, glyph.Height, glyph.U0, glyph.V0, glyph.U1, glyph.V1, color);
+                    SpriteCount++;
                 }
             }
         }

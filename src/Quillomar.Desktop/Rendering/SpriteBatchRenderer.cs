@@ -32,7 +32,6 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private FrameRecord current = new();
     private FrameRecord previous = new();
     private bool replaying;
-    private bool drewOutsideBatch;
 
     public SpriteBatchRenderer(GraphicsDevice device)
     {
@@ -70,14 +69,15 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         }
         if (replaying) CatchUp();
         Close();
-        current.Replayable = !drewOutsideBatch;
+        batch.Submit(scissor);
+        current.Replayable = true;
         current.Sprites = SpriteCount;
         current.Batches = BatchCount;
     }
 
     public void PushClip(RectF pixels)
     {
-        if (Replayed(previous.HasClip(current.Count, FrameRecord.Op.PushClip, pixels))) current.AddClip(FrameRecord.Op.PushClip, pixels);
+        if (Replayed(replaying && previous.HasClip(current.Count, FrameRecord.Op.PushClip, pixels))) current.AddClip(FrameRecord.Op.PushClip, pixels);
         else
         {
             current.AddClip(FrameRecord.Op.PushClip, pixels);
@@ -87,14 +87,14 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
-        var replayed = Replayed(previous.HasClip(current.Count, FrameRecord.Op.PopClip, default));
+        var replayed = Replayed(replaying && previous.HasClip(current.Count, FrameRecord.Op.PopClip, default));
         current.AddClip(FrameRecord.Op.PopClip, default);
         if (!replayed) PopClipNow();
     }
 
     public void DrawImage(in ImageDraw draw)
     {
-        var replayed = Replayed(previous.HasImage(current.Count, draw));
+        var replayed = Replayed(replaying && previous.HasImage(current.Count, draw));
         current.AddImage(draw);
         if (!replayed) DrawImageNow(draw);
     }
@@ -149,6 +149,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     /// While replaying, true when the command is last frame's at this place; on the first one that
     /// is not, builds everything before it, and from then on the frame is built as it goes.
     /// </summary>
+    /// <remarks>Callers test <c>replaying</c> before comparing, so a frame being built compares nothing.</remarks>
     private bool Replayed(bool same)
     {
         if (!replaying) return false;
@@ -161,7 +162,6 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     {
         SpriteCount = 0;
         BatchCount = 0;
-        drewOutsideBatch = false;
         // Glyph entries age by built frames: a screen shown unchanged for long keeps them.
         glyphCache?.NextFrame();
         queue.Reset(screen.Width, screen.Height);
@@ -193,7 +193,6 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         shapes.Dispose();
         textures.Dispose();
         scissor.Dispose();
-        radialEffect?.Dispose();
     }
 
     private void DrawQuad(Texture2D texture, Rectangle source, in Quad quad, Color color)
@@ -226,8 +225,8 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             bottom = top + 1f;
         }
         if (right <= left || bottom <= top) return;
-        Queue(shapes.Pixel, new XnaVector2(left, top), null, color * alpha, 0f, XnaVector2.Zero, new XnaVector2(right - left, bottom - top),
-            SpriteEffects.None, RectF.FromEdges(left, top, right, bottom));
+        queue.AddRect(shapes.Pixel, left, top, right - left, bottom - top, 0f, 0f, 1f, 1f, color * alpha);
+        SpriteCount++;
     }
 
     private void Open(Rectangle scissor)
@@ -240,8 +239,7 @@ internal sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private void Close()
     {
         if (!open) return;
-        queue.Flush(batch);
-        batch.Flush(scissor, scissorRect);
+        queue.Flush(batch, scissorRect);
         open = false;
     }
 

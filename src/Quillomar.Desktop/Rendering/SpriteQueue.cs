@@ -6,139 +6,129 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Quillomar.Desktop.Rendering;
 
 /// <summary>
-/// Collects the sprites of one clip region and hands them to the sprite batch grouped by texture
-/// where that cannot change what shows: a sprite goes one layer above every earlier sprite it
-/// overlaps that uses another texture, and the same layer as one that uses its own. Layers go
-/// out in order, textures grouped within each, so a screen of labels on backgrounds takes a
-/// handful of draw calls instead of one per texture change.
+/// Collects the sprites of one clip region as finished quads and hands them to the batcher grouped by texture where
+/// that cannot change what shows (<see cref="SpriteLayers"/>), so a screen of labels on backgrounds takes a handful
+/// of draw calls instead of one per texture change.
 /// </summary>
 internal sealed class SpriteQueue
 {
-    private const int CellSize = 32;
+    private readonly SpriteLayers layers = new();
+    private readonly List<Texture2D> textures = [];
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096];
+    private Texture2D? lastTexture;
+    private int lastTextureNumber;
 
-    private struct Sprite
-    {
-        public Texture2D Texture;
-        public Vector2 Position;
-        public Rectangle? Source;
-        public Color Color;
-        public float Rotation;
-        public Vector2 Origin;
-        public Vector2 Scale;
-        public SpriteEffects Effects;
-        public int Layer;
-        public RectF Bounds;
-        public int Group;
-    }
-
-    private Sprite[] sprites = new Sprite[1024];
-    private int[] order = new int[1024];
-    private int[] groupStarts = new int[64];
-    private int count;
-    private readonly Dictionary<Texture2D, int> textureIndex = new(ReferenceEqualityComparer.Instance);
-    private List<int>[] cells = [];
-    private int columns;
-    private int rows;
-
-    public int Count => count;
+    public int Count => layers.Count;
 
     /// <summary>Sizes the overlap grid to the screen; call when a frame begins.</summary>
     public void Reset(int width, int height)
     {
-        columns = Math.Max(1, (width + CellSize - 1) / CellSize);
-        rows = Math.Max(1, (height + CellSize - 1) / CellSize);
-        if (cells.Length < columns * rows)
-        {
-            cells = new List<int>[columns * rows];
-            for (var i = 0; i < cells.Length; i++) cells[i] = new List<int>(8);
-        }
-        Clear();
+        layers.Reset(width, height);
+        ForgetTextures();
     }
 
+    /// <summary>
+    /// Queues a sprite as SpriteBatch would draw it: <paramref name="source"/> of the texture (all of it when null)
+    /// scaled, turned by <paramref name="rotation"/> radians about <paramref name="origin"/> and placed at
+    /// <paramref name="position"/>; <paramref name="bounds"/> encloses what it covers.
+    /// </summary>
     public void Add(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin,
         Vector2 scale, SpriteEffects effects, RectF bounds)
     {
-        if (count == sprites.Length) Grow();
-        var (left, top, right, bottom) = CellRange(bounds);
-        var layer = 0;
-        for (var y = top; y <= bottom; y++)
+        var quad = Reserve(texture, bounds);
+        var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
+        float u0 = src.X / (float)texture.Width, v0 = src.Y / (float)texture.Height;
+        float u1 = src.Right / (float)texture.Width, v1 = src.Bottom / (float)texture.Height;
+        if ((effects & SpriteEffects.FlipHorizontally) != 0) (u0, u1) = (u1, u0);
+        if ((effects & SpriteEffects.FlipVertically) != 0) (v0, v1) = (v1, v0);
+        var w = src.Width * scale.X;
+        var h = src.Height * scale.Y;
+        var ox = -origin.X * scale.X;
+        var oy = -origin.Y * scale.Y;
+        if (rotation == 0f)
         {
-            for (var x = left; x <= right; x++)
+            quad[0] = new VertexPositionColorTexture(new Vector3(position.X + ox, position.Y + oy, 0f), color, new Vector2(u0, v0));
+            quad[1] = new VertexPositionColorTexture(new Vector3(position.X + (ox + w), position.Y + oy, 0f), color, new Vector2(u1, v0));
+            quad[2] = new VertexPositionColorTexture(new Vector3(position.X + ox, position.Y + (oy + h), 0f), color, new Vector2(u0, v1));
+            quad[3] = new VertexPositionColorTexture(new Vector3(position.X + (ox + w), position.Y + (oy + h), 0f), color, new Vector2(u1, v1));
+            return;
+        }
+        var cos = MathF.Cos(rotation);
+        var sin = MathF.Sin(rotation);
+        quad[0] = Turned(position, ox, oy, cos, sin, color, u0, v0);
+        quad[1] = Turned(position, ox + w, oy, cos, sin, color, u1, v0);
+        quad[2] = Turned(position, ox, oy + h, cos, sin, color, u0, v1);
+        quad[3] = Turned(position, ox + w, oy + h, cos, sin, color, u1, v1);
+    }
+
+    /// <summary>Queues an upright sprite covering <paramref name="x"/>, <paramref name="y"/> to x + width, y + height, with the given texture coordinates.</summary>
+    public void AddRect(Texture2D texture, float x, float y, float width, float height, float u0, float v0, float u1, float v1, Color color)
+    {
+        var quad = Reserve(texture, new RectF(x, y, width, height));
+        float right = x + width, bottom = y + height;
+        quad[0] = new VertexPositionColorTexture(new Vector3(x, y, 0f), color, new Vector2(u0, v0));
+        quad[1] = new VertexPositionColorTexture(new Vector3(right, y, 0f), color, new Vector2(u1, v0));
+        quad[2] = new VertexPositionColorTexture(new Vector3(x, bottom, 0f), color, new Vector2(u0, v1));
+        quad[3] = new VertexPositionColorTexture(new Vector3(right, bottom, 0f), color, new Vector2(u1, v1));
+    }
+
+    /// <summary>Hands everything queued to the batcher, layer by layer, inside <paramref name="scissor"/>, and empties the queue.</summary>
+    public void Flush(QuadBatcher batch, Rectangle scissor)
+    {
+        if (layers.Count == 0) return;
+        var run = -1;
+        foreach (var sprite in layers.DrawingOrder())
+        {
+            var texture = layers.TextureOf(sprite);
+            if (texture != run)
             {
-                foreach (var other in cells[y * columns + x])
-                {
-                    ref var s = ref sprites[other];
-                    var needed = ReferenceEquals(s.Texture, texture) ? s.Layer : s.Layer + 1;
-                    if (needed > layer && Overlap(s.Bounds, bounds)) layer = needed;
-                }
+                if (run >= 0) batch.EndRun();
+                batch.BeginRun(textures[texture], scissor);
+                run = texture;
+            }
+            batch.Append(vertices.AsSpan(sprite * 4, 4));
+        }
+        batch.EndRun();
+        layers.Clear();
+        ForgetTextures();
+    }
+
+    private Span<VertexPositionColorTexture> Reserve(Texture2D texture, RectF bounds)
+    {
+        var sprite = layers.Add(bounds, Number(texture));
+        if (sprite * 4 + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        return vertices.AsSpan(sprite * 4, 4);
+    }
+
+    // Textures are numbered in order of first use in the region: runs of one texture are the common case.
+    private int Number(Texture2D texture)
+    {
+        if (ReferenceEquals(texture, lastTexture)) return lastTextureNumber;
+        var number = -1;
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (ReferenceEquals(textures[i], texture))
+            {
+                number = i;
+                break;
             }
         }
-        var index = count++;
-        sprites[index] = new Sprite
+        if (number < 0)
         {
-            Texture = texture, Position = position, Source = source, Color = color, Rotation = rotation,
-            Origin = origin, Scale = scale, Effects = effects, Layer = layer, Bounds = bounds,
-        };
-        for (var y = top; y <= bottom; y++)
-            for (var x = left; x <= right; x++)
-                cells[y * columns + x].Add(index);
-    }
-
-    // Touching edges do not count: neighbours on a grid stay in one layer.
-    private static bool Overlap(RectF a, RectF b) =>
-        a.Left < b.Right - 0.01f && b.Left < a.Right - 0.01f && a.Top < b.Bottom - 0.01f && b.Top < a.Bottom - 0.01f;
-
-    /// <summary>Hands everything queued to the batcher, layer by layer, and empties the queue.</summary>
-    public void Flush(QuadBatcher batch)
-    {
-        if (count == 0) return;
-        // A counting sort on (layer, texture): both are small numbers, and it keeps the order within a group.
-        textureIndex.Clear();
-        var maxLayer = 0;
-        for (var i = 0; i < count; i++)
-        {
-            ref var s = ref sprites[i];
-            if (!textureIndex.TryGetValue(s.Texture, out var t)) textureIndex[s.Texture] = t = textureIndex.Count;
-            s.Group = t;
-            if (s.Layer > maxLayer) maxLayer = s.Layer;
+            number = textures.Count;
+            textures.Add(texture);
         }
-        var textures = textureIndex.Count;
-        var groups = (maxLayer + 1) * textures;
-        if (groupStarts.Length < groups + 1) groupStarts = new int[Math.Max(groups + 1, groupStarts.Length * 2)];
-        Array.Clear(groupStarts, 0, groups + 1);
-        for (var i = 0; i < count; i++)
-        {
-            ref var s = ref sprites[i];
-            s.Group += s.Layer * textures;
-            groupStarts[s.Group + 1]++;
-        }
-        for (var g = 0; g < groups; g++) groupStarts[g + 1] += groupStarts[g];
-        for (var i = 0; i < count; i++) order[groupStarts[sprites[i].Group]++] = i;
-        for (var i = 0; i < count; i++)
-        {
-            ref var s = ref sprites[order[i]];
-            batch.Add(s.Texture, s.Position, s.Source, s.Color, s.Rotation, s.Origin, s.Scale, s.Effects);
-        }
-        Clear();
+        lastTexture = texture;
+        lastTextureNumber = number;
+        return number;
     }
 
-    private void Clear()
+    private void ForgetTextures()
     {
-        for (var i = 0; i < count; i++) sprites[i].Texture = null!;
-        count = 0;
-        var used = columns * rows;
-        for (var i = 0; i < used && i < cells.Length; i++) cells[i].Clear();
+        textures.Clear();
+        lastTexture = null;
     }
 
-    private (int Left, int Top, int Right, int Bottom) CellRange(RectF bounds) => (
-        Math.Clamp((int)MathF.Floor(bounds.Left / CellSize), 0, columns - 1),
-        Math.Clamp((int)MathF.Floor(bounds.Top / CellSize), 0, rows - 1),
-        Math.Clamp((int)MathF.Floor(bounds.Right / CellSize), 0, columns - 1),
-        Math.Clamp((int)MathF.Floor(bounds.Bottom / CellSize), 0, rows - 1));
-
-    private void Grow()
-    {
-        Array.Resize(ref sprites, sprites.Length * 2);
-        Array.Resize(ref order, order.Length * 2);
-    }
+    private static VertexPositionColorTexture Turned(Vector2 position, float x, float y, float cos, float sin, Color color, float u, float v) =>
+        new(new Vector3(position.X + x * cos - y * sin, position.Y + x * sin + y * cos, 0f), color, new Vector2(u, v));
 }

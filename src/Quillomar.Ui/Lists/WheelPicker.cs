@@ -60,8 +60,17 @@ public sealed partial class WheelPicker : IListAdapter<WheelPicker.Row>
     {
         if (options.Count == 0) return;
         index = Math.Clamp(index, 0, options.Count - 1);
+        spinTarget = index;
         List.SmoothScrollTo(index, duration, 0.5f, 0.5f, () => OnSnapped(index));
     }
+
+    private int spinTarget = -1;
+
+    /// <summary>
+    /// The option the wheel is turning to, else the selected one: a notch of the mouse wheel counts on from here,
+    /// so quick notches each move one option instead of all aiming at the option the turn started from.
+    /// </summary>
+    public int TargetIndex => List.IsSmoothScrolling && spinTarget >= 0 ? spinTarget : SelectedIndex;
 
     public void Update(float deltaTime)
     {

@@ -5,9 +5,10 @@ namespace Quillomar.Ui.Lists;
 
 /// <summary>
 /// Shows a <see cref="WheelPicker"/> on its node: rows fade from the secondary to the accent colour
-/// towards the centre line, between two divider lines; drags and the wheel turn it.
+/// towards the centre line, between two divider lines; drags and the wheel turn it, and a tap on an option in
+/// sight turns it to that option.
 /// </summary>
-public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerClickHandler
 {
     private Node? content;
 
@@ -68,11 +69,26 @@ public sealed class WheelPickerView : NodeComponent, IBeginDragHandler, IDragHan
 
     public void OnEndDrag(PointerEvent e) => Wheel.List.EndDrag();
 
+    // With a mouse the options in sight are clicked at least as often as the wheel is turned.
+    public void OnPointerClick(PointerEvent e)
+    {
+        var rows = Wheel.List.VisibleHolders;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].View is { ActiveSelf: true } view && view.ContainsWorldPoint(e.Position))
+            {
+                e.Use();
+                Wheel.SpinTo(rows[i].ItemIndex, 0.15f);
+                return;
+            }
+        }
+    }
+
     public void OnScroll(PointerEvent e)
     {
         if (e.ScrollDelta.Y == 0f) return;
         e.Use();
-        var target = Wheel.SelectedIndex - MathF.Sign(e.ScrollDelta.Y);
+        var target = Wheel.TargetIndex - MathF.Sign(e.ScrollDelta.Y);
         Wheel.SpinTo((int)target, 0.15f);
     }
 }

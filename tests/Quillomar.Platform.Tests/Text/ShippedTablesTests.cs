@@ -29,6 +29,32 @@ public sealed class ShippedTablesTests
         }
     }
 
+    [Fact]
+    public void EveryRussianScaleDescriptionNamesItsScaleInRussianAndKeepsItsIntervals()
+    {
+        var tables = TranslationTables.LoadFolder(I18n, CultureInfo.InvariantCulture);
+        var terms = tables.TermsOf("English").Where(t => t.StartsWith("Common/scale_description_", StringComparison.Ordinal)
+            && t != "Common/scale_description_default").ToArray();
+        Assert.True(terms.Length > 50, "the scale catalogue's descriptions");
+        tables.SetCurrentLanguage("English");
+        var english = terms.ToDictionary(t => t, t => tables.GetTranslation(t)!);
+        tables.SetCurrentLanguage("Russian");
+        Assert.All(terms, term =>
+        {
+            var (enName, enTail) = Split(english[term]);
+            var (ruName, ruTail) = Split(tables.GetTranslation(term)!);
+            Assert.True(ruName.Any(c => c is >= 'а' and <= 'я' or >= 'А' and <= 'Я'), term + ": " + ruName);
+            Assert.NotEqual(enName, ruName);
+            Assert.Equal(enTail.Replace(" notes,", " нот,", StringComparison.Ordinal), ruTail);
+        });
+
+        static (string Name, string Tail) Split(string text)
+        {
+            var colon = text.IndexOf(':', StringComparison.Ordinal);
+            return (text[..colon], text[colon..]);
+        }
+    }
+
     [Theory]
     [InlineData("English", 1, "track")]
     [InlineData("English", 0, "tracks")]

@@ -274,4 +274,30 @@ public sealed class TrackArchivesTests : IAsyncLifetime
         Assert.False(model.assetBundlesLoading);
         Assert.Contains(Key("chart_i"), scope.Manager.loadedAssetBundles.Keys);
     }
+
+    [Fact]
+    public void AStreamedPlayWhileTheRowsDownloadFetchesItsChartIsHandedOverWhenThatChartArrives()
+    {
+        var model = scope.AddTrack("streamed_while_downloading", chart: "chart_j");
+        scope.Server.SetFault(PacksScope.ChartPath("chart_j"), Fault.Hold);
+        var (_, download) = LoadRecord.Start(scope, model);
+        scope.StepUntil(() => scope.Server.Hits(PacksScope.ChartPath("chart_j")) == 1);
+        Assert.True(model.assetBundlesLoading);
+        var calls = new List<string>();
+
+        var state = scope.OnMain(() => scope.Manager.StartLoadingStreamingTrackAssets(model,
+            () => calls.Add("start"), () => calls.Add("loaded"), e => calls.Add("error " + e)).Result);
+        scope.Step(5);
+        Assert.Equal(TrackState.Loading, state);
+        Assert.Equal(["start"], calls);
+
+        scope.Server.Release();
+        scope.StepUntil(() => calls.Count == 2 && download.Ended);
+
+        Assert.Equal(["start", "loaded"], calls);
+        Assert.Equal(1, scope.Server.Hits(PacksScope.ChartPath("chart_j")));
+        Assert.False(model.assetBundlesLoading);
+        Assert.Contains(Key("chart_j"), scope.Manager.loadedAssetBundles.Keys);
+        Assert.Empty(scope.Toasts);
+    }
 }

@@ -199,6 +199,69 @@ public sealed class TrackLoadingQueueTests : IAsyncLifetime
         Assert.Equal(["first"], calls);
     }
 
+    /// <summary>
+    /// The same track asked for again from another row model (a pack's download pressed twice, a list rebuilt):
+    /// no second download, and each request hears its own start and end, with its model cached.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATrackAlreadyQueuedOrDownloadingIsRecognisedAndItsLaterRequestsFollowIt(bool queuedBehindAnother)
+    {
+        scope.Cap = 1;
+        var held = scope.AddTrack("held_song", fault: Fault.Hold);
+        var model = queuedBehindAnother ? scope.AddTrack("wanted_song") : held;
+        if (queuedBehindAnother)
+        {
+            LoadRecord.Start(scope, held);
+        }
+
+        var (firstState, first) = LoadRecord.Start(scope, model);
+        var again = TrackButtonModel.FromTrack(scope.TrackOf(model));
+        var (secondState, second) = LoadRecord.Start(scope, again);
+
+        var expected = queuedBehindAnother ? TrackState.WaitingForDownloading : TrackState.Loading;
+        Assert.Equal((expected, expected), (firstState, secondState));
+        Assert.Equal(queuedBehindAnother ? 1 : 0, scope.Manager.QueuedCount);
+        Assert.Equal(queuedBehindAnother, again.waitingLoading);
+        scope.Server.Release();
+        scope.StepUntil(() => first.Ended && second.Ended);
+        scope.Step(3);
+
+        Assert.Equal(1, scope.Server.Hits(PacksScope.AudioPath(model.clipName!)));
+        Assert.Equal(["start", "loaded"], first.Calls);
+        Assert.Equal(["start", "loaded"], second.Calls);
+        Assert.Equal(first.LoadedFile, second.LoadedFile);
+        Assert.True(model.cached && again.cached);
+        Assert.NotEmpty(second.Progress);
+        Assert.Empty(scope.Toasts);
+        Assert.Equal((0, 0), (scope.Manager.CurrentLoadingCount, scope.Manager.QueuedCount));
+    }
+
+    [Fact]
+    public void AFailedDownloadIsShownOnceAndItsFollowerEndsNotCached()
+    {
+        var failing = scope.AddTrack("failing_twice", size: 300_000, fault: Fault.Reset);
+        var (_, first) = LoadRecord.Start(scope, failing);
+        var again = TrackButtonModel.FromTrack(scope.TrackOf(failing));
+        var (_, second) = LoadRecord.Start(scope, again);
+
+        scope.StepUntil(() => first.Ended && second.Ended);
+
+        Assert.Equal(["start", "error", "loaded"], first.Calls);
+        Assert.Equal(["start", "loaded"], second.Calls);
+        Assert.Equal([DownloadingTrackErrorTerm + " failing_twice"], scope.Toasts);
+        Assert.False(failing.cached || again.cached);
+        Assert.Equal(1, scope.Server.Hits(PacksScope.AudioPath("failing_twice")));
+
+        // Ended, the track is asked for anew.
+        scope.Server.SetFault(PacksScope.AudioPath("failing_twice"), Fault.None);
+        var (state, third) = LoadRecord.Start(scope, again);
+        Assert.Equal(TrackState.Loading, state);
+        scope.StepUntil(() => third.Ended);
+        Assert.True(again.cached);
+    }
+
     [Fact]
     public void ADownloadPastTheQueueRunsAtTheCapAndLeavesTheCountAlone()
     {

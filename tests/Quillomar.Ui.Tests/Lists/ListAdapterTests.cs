@@ -69,6 +69,36 @@ public class ListAdapterTests
         Assert.NotEqual(KitTheme.Accent, renderer.Records.Single(r => r.Text == "Pent").Color);
     }
 
+    [Theory]
+    [InlineData("Minor", 1)]
+    [InlineData("Dim", 4)]
+    [InlineData("Modes", 3)]
+    public void ATapOnAnOptionInSightTurnsTheWheelToIt(string option, int index)
+    {
+        var canvas = new Canvas(480, 800);
+        var node = canvas.Root.Centred("Wheel", 200, 200);
+        var view = node.AddComponent(new WheelPickerView());
+        view.Wheel.SetOptions(["Major", "Minor", "Pent", "Modes", "Dim", "Adv"], 3);
+        var settled = new List<int>();
+        view.Wheel.Settled += settled.Add;
+        canvas.Update(1 / 60f);
+        var renderer = new RecordingRenderer();
+        canvas.Draw(renderer);
+        var at = renderer.Records.Single(r => r.Text == option).Bounds.Center;
+
+        canvas.Input.PointerMoved(at);
+        canvas.Input.PointerDown(at);
+        canvas.Update(1 / 60f);
+        canvas.Input.PointerUp(at);
+        for (var i = 0; i < 30; i++) canvas.Update(1 / 60f);
+
+        Assert.Equal([index], settled);
+        Assert.Equal(index, view.Wheel.SelectedIndex);
+        renderer = new RecordingRenderer();
+        canvas.Draw(renderer);
+        Assert.Equal(400f, renderer.Records.Single(r => r.Text == option).Bounds.Center.Y, 0);
+    }
+
     [Fact]
     public void HorizontalSnappingListCentresTheCardItWasDraggedTowards()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quillomar.Ui.Kit;
 using Quillomar.Ui.Lists;
 
 namespace Quillomar.Ui.Tests.Lists;
@@ -47,5 +49,34 @@ public class WheelPickerTests
         for (var i = 0; i < 30; i++) wheel.Update(1 / 60f);
         Assert.Equal([7], settled);
         Assert.Equal("G", wheel.SelectedText);
+    }
+
+    /// <summary>Mouse-wheel notches 5 frames apart (quicker than one notch's turn): each moves the wheel by one option.</summary>
+    [Theory]
+    [InlineData(0, new[] { -1, -1, -1 }, 3)]
+    [InlineData(0, new[] { -1, -1, 1 }, 1)]
+    [InlineData(5, new[] { 1, 1 }, 3)]
+    [InlineData(10, new[] { -1, -1, -1 }, 11)]
+    [InlineData(0, new[] { 1 }, 0)]
+    public void QuickNotchesOfTheMouseWheelEachMoveOneOption(int start, int[] notches, int expected)
+    {
+        var canvas = new Canvas(480, 800);
+        var node = canvas.Root.Centred("Wheel", 200, 200);
+        var view = node.AddComponent(new WheelPickerView());
+        view.Wheel.SetOptions(Keys, start);
+        var settled = new List<int>();
+        view.Wheel.Settled += settled.Add;
+        canvas.Update(1 / 60f);
+
+        foreach (var notch in notches)
+        {
+            canvas.Input.Scrolled(node.WorldRect.Center, new Vector2(0, notch));
+            for (var i = 0; i < 5; i++) canvas.Update(1 / 60f);
+        }
+
+        for (var i = 0; i < 60; i++) canvas.Update(1 / 60f);
+        Assert.Equal(Keys[expected], view.Wheel.SelectedText);
+        Assert.Equal(expected, settled[^1]);
+        Assert.Equal(view.Wheel.List.OffsetToShow(expected, 0.5f, 0.5f), view.Wheel.List.ScrollOffset);
     }
 }

@@ -38,6 +38,15 @@ internal sealed class TrackDownload(TrackButtonModel model, OnTrackLoadingAction
     /// <summary>The end has been reported; nothing more is called.</summary>
     public bool Finished { get; set; }
 
+    /// <summary>The start has been reported on the main thread (a request that joins later hears of it at once).</summary>
+    public bool StartReported { get; set; }
+
+    /// <summary>
+    /// Later requests for the same track from other row models: they follow this download and hear its start,
+    /// progress and end (its error is shown once, by the first request). Main thread.
+    /// </summary>
+    public List<(TrackButtonModel Model, OnTrackLoadingActions Actions)> Followers { get; } = [];
+
     /// <summary>Newest progress from the transfer thread, whether a hand-over to the main thread is pending, and
     /// whether the start has been posted (no progress may reach the main thread before it).</summary>
     private long received;

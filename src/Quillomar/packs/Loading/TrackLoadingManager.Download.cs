@@ -209,7 +209,12 @@ public sealed partial class TrackLoadingManager
                 {
                     if (!download.Finished)
                     {
+                        download.StartReported = true;
                         Guard("onStartLoadingTrack", download.Actions.onStartLoadingTrack);
+                        foreach (var (_, actions) in download.Followers)
+                        {
+                            Guard("onStartLoadingTrack", actions.onStartLoadingTrack);
+                        }
                     }
                 });
                 if (download.MarkStarted())
@@ -283,8 +288,24 @@ public sealed partial class TrackLoadingManager
         if (!download.Finished)
         {
             Guard("onTrackLoadingProgress", () => download.Actions.onTrackLoadingProgress?.Invoke(fraction));
+            foreach (var (_, actions) in download.Followers)
+            {
+                Guard("onTrackLoadingProgress", () => actions.onTrackLoadingProgress?.Invoke(fraction));
+            }
         }
     });
+
+    /// <summary>One request's end: at most one error, the model's cached flag from the file, then its end callback.</summary>
+    private static void EndRequest(Library.TrackButtonModel model, OnTrackLoadingActions actions, string? error, bool cached, string fileName)
+    {
+        if (error is not null)
+        {
+            Guard("onTrackLoadingError", () => actions.onTrackLoadingError?.Invoke(error));
+        }
+
+        model.cached = cached;
+        Guard("onTrackLoaded", () => actions.onTrackLoaded?.Invoke(fileName, false));
+    }
 
     /// <summary>
     /// The one end of a download, on the main thread: at most one error, the cached flags set from the file,
@@ -311,20 +332,31 @@ public sealed partial class TrackLoadingManager
                     "error = " + outcome.Message + ", clipName = " + (model.clipName ?? string.Empty).ToLowerInvariant());
             }
 
+            string? error = null;
             if (!outcome.IsComplete && outcome.Result != TrackTransferResult.Aborted)
             {
-                var text = PackToasts.Translate(DownloadingTrackErrorTerm) + " " + model.clipName;
-                CoreLog.Warning(text + " (" + outcome.Message + ")");
-                Guard("onTrackLoadingError", () => download.Actions.onTrackLoadingError?.Invoke(text));
+                error = PackToasts.Translate(DownloadingTrackErrorTerm) + " " + model.clipName;
+                CoreLog.Warning(error + " (" + outcome.Message + ")");
             }
 
-            model.cached = FileManager.Instance.GetTrackCachedState(model);
+            var cached = FileManager.Instance.GetTrackCachedState(model);
             SetTrackCachedState(model);
             var fileName = download.fileName.Length > 0 ? download.fileName : FileManager.Instance.GetTrackBase64PathInFilesystem(model);
-            Guard("onTrackLoaded", () => download.Actions.onTrackLoaded?.Invoke(fileName, false));
+            EndRequest(model, download.Actions, error, cached, fileName);
+            // Followers hear the end but not the error: one failed response is shown once.
+            foreach (var (follower, actions) in download.Followers)
+            {
+                follower.assetBundlesLoading = false;
+                EndRequest(follower, actions, null, cached, fileName);
+            }
         }
         finally
         {
+            if (downloadsByFile.TryGetValue(CacheFileOf(model), out var registered) && ReferenceEquals(registered, download))
+            {
+                downloadsByFile.Remove(CacheFileOf(model));
+            }
+
             if (!download.DontQueue)
             {
                 currentLoadingCount--;

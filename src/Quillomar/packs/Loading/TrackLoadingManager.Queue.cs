@@ -11,7 +11,10 @@ public sealed partial class TrackLoadingManager
     /// file, <paramref name="onTrackLoaded"/> already called with true), <see cref="TrackState.LoadingError"/> (no
     /// connection: a toast, no callback), <see cref="TrackState.Loading"/> (a download runs) or
     /// <see cref="TrackState.WaitingForDownloading"/> (queued once per model object; a second request for a queued
-    /// model drops its callbacks). <paramref name="dontQueue"/> sends the download past the queue and the cap.
+    /// model drops its callbacks). A track already queued or downloading is recognised by its cache file: a request
+    /// for it from another model starts nothing new and follows that download, hearing its start, progress and end
+    /// (its error is shown once, to the first request).
+    /// <paramref name="dontQueue"/> sends the download past the queue and the cap.
     /// </summary>
     public Task<TrackState> StartLoadingTrack(
         TrackButtonModel model,
@@ -38,8 +41,14 @@ public sealed partial class TrackLoadingManager
         }
 
         onlineForWorkers = true;
+        if (Follow(model, onTrackStartLoading, onTrackLoadingProgress, onTrackLoaded, onTrackLoadingError, dontQueue) is { } followed)
+        {
+            return Task.FromResult(followed);
+        }
+
         var download = NewDownload(model, new OnTrackLoadingActions(onTrackStartLoading, onTrackLoadingProgress, onTrackLoaded, onTrackLoadingError),
             dontQueue);
+        downloadsByFile[CacheFileOf(model)] = download;
         line.SetCap(Cap);
         if (dontQueue || (currentLoadingCount < Cap && line.TryTake(download)))
         {
@@ -57,6 +66,41 @@ public sealed partial class TrackLoadingManager
 
         return Task.FromResult(TrackState.WaitingForDownloading);
     }
+
+    /// <summary>
+    /// A request for a track whose download is queued or running already: the very model queued again keeps its
+    /// first callbacks; another model follows the download. Answers the download's state, or none when there is no
+    /// such download (or an urgent request would have to wait behind the queue).
+    /// </summary>
+    private TrackState? Follow(TrackButtonModel model, Action? onStart, Action<float>? onProgress, Action<string, bool>? onLoaded,
+        Action<string>? onError, bool dontQueue)
+    {
+        if (!downloadsByFile.TryGetValue(CacheFileOf(model), out var download) || download.Finished)
+        {
+            return null;
+        }
+
+        var queued = loadingTracksQueue.Contains(download);
+        if (queued && dontQueue)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(download.Model, model))
+        {
+            download.Followers.Add((model, new OnTrackLoadingActions(onStart, onProgress, onLoaded, onError)));
+            if (download.StartReported)
+            {
+                Guard("onStartLoadingTrack", onStart);
+            }
+
+            model.waitingLoading |= queued;
+        }
+
+        return queued ? TrackState.WaitingForDownloading : TrackState.Loading;
+    }
+
+    private static string CacheFileOf(TrackButtonModel model) => FileManager.Instance.GetTrackBase64PathInFilesystem(model);
 
     /// <summary>Whether this very model object waits in the queue.</summary>
     public bool IsQueued(TrackButtonModel model) => loadingTracksQueue.Exists(queued => ReferenceEquals(queued.Model, model));

@@ -38,6 +38,9 @@ public sealed partial class TrackLoadingManager : Behaviour
     private int currentLoadingCount;
     private readonly List<TrackDownload> loadingTracksQueue = [];
 
+    /// <summary>Every download queued or running, by its track's cache file, so a second request for it is recognised.</summary>
+    private readonly Dictionary<string, TrackDownload> downloadsByFile = new(StringComparer.Ordinal);
+
     /// <summary>The places themselves, shared with the workers that run the downloads.</summary>
     private readonly DownloadLine line = new();
 
@@ -103,6 +106,7 @@ public sealed partial class TrackLoadingManager : Behaviour
     {
         line.Close();
         loadingTracksQueue.Clear();
+        downloadsByFile.Clear();
         if (!lifetime.IsCancellationRequested)
         {
             lifetime.Cancel();

@@ -13,7 +13,16 @@ namespace Quillomar.Shell;
 public sealed class TrackChordsPanelView
 {
     public const float HeaderHeight = 48f;
-    public const float MiniViewerHeight = 150f;
+
+    /// <summary>
+    /// The scales container's share of the panel's height, from its bottom: in the default window about 250 units,
+    /// enough for diagrams whose note names can be read, and the chart keeps the rest as the window grows or shrinks.
+    /// </summary>
+    public const float MiniViewerShare = 0.58f;
+
+    /// <summary>Where the panel starts, as a share of the page's height from its top: it covers the list's lower part.</summary>
+    public const float PanelTop = 0.2f;
+
     public const float SpinnerSize = 40f;
 
     private bool miniViewerBuilt;
@@ -21,7 +30,7 @@ public sealed class TrackChordsPanelView
     public TrackChordsPanelView(Node page)
     {
         Node = page.AddChild("TrackChordsPanel");
-        Node.SetAnchorsAndOffsets(new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        Node.SetAnchorsAndOffsets(new Vector2(0, PanelTop), Vector2.One, Vector2.Zero, Vector2.Zero);
         Node.Fill(KitTheme.Surface);
         Node.TopBand("Divider", 0, 1).Fill(KitTheme.Divider).RaycastTarget = false;
         var header = Node.TopBand("Header", 0, HeaderHeight);
@@ -32,7 +41,7 @@ public sealed class TrackChordsPanelView
         close.Node.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-52, 0), new Vector2(-4, 0));
 
         var chart = Node.AddChild("Chart");
-        chart.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(0, HeaderHeight), new Vector2(0, -MiniViewerHeight));
+        chart.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 1 - MiniViewerShare), new Vector2(0, HeaderHeight), Vector2.Zero);
         var pictureArea = chart.Stretched("PictureContainer");
         PictureScroll = pictureArea.AddComponent<ScrollArea>();
         var pictureNode = PictureScroll.Content.AddChild("Picture");
@@ -60,7 +69,8 @@ public sealed class TrackChordsPanelView
         Spinner = spinner.AddComponent<CircularProgressIndicator>();
         Spinner.Hide();
 
-        MiniViewer = Node.BottomBand("ScalesContainer", 0, MiniViewerHeight);
+        MiniViewer = Node.AddChild("ScalesContainer");
+        MiniViewer.SetAnchorsAndOffsets(new Vector2(0, 1 - MiniViewerShare), Vector2.One, Vector2.Zero, Vector2.Zero);
         ScalesContainer = MiniViewer.AddComponent<CanvasGroup>();
         // Hidden until a track whose key and mode the scale library has shows it.
         ScalesContainer.Alpha = 0;

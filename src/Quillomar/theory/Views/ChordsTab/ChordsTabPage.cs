@@ -42,6 +42,7 @@ public sealed class ChordsTabPage
         Viewer = SmallScaleViews.BuildChordsTab(content, page, Panel, settings, parent);
         if (content.GetComponent<AdjustChordsPageChordsContentHeight>() is { } adjust) adjust.heightOffset = 0;
         page.AddComponent(new ChordsPanelCheckRectOverlaps { rect1 = Chart, rect2 = content, scrollRectToSetup = Scroll });
+        Panel.AddComponent(new WidthWatch(this));
         ShowChart(null, null);
     }
 
@@ -68,29 +69,54 @@ public sealed class ChordsTabPage
 
     /// <summary>
     /// Shows a track's chord chart: its picture, else its text, else the page's hint; then, as the player does
-    /// after it assigns a chart, "ChordsPanelChordAssigned" lets the panel scroll when the chart is taller.
+    /// after it assigns a chart, "ChordsPanelChordAssigned" lets the panel scroll when the chart is taller. A chart
+    /// given while the page is not laid out yet (another page in front) is laid out again once its width is known.
     /// </summary>
     public void ShowChart(string? text, Sprite? picture)
     {
-        var width = MathF.Max(1f, Scroll.Node.Size.X);
-        float height;
-        if (picture != null)
-        {
-            Picture.Sprite = picture;
-            height = width / MathF.Max(1f, picture.Region.Width) * picture.Region.Height;
-        }
-        else
-        {
-            height = string.IsNullOrWhiteSpace(text) ? 0f : ChartText.MeasureHeight(width - 16) + 16;
-        }
+        Picture.Sprite = picture;
         Picture.Node.SetActive(picture != null);
         ChartText.Node.SetActive(picture == null && !string.IsNullOrWhiteSpace(text));
         ChartText.Value = text ?? "";
         Empty.Node.SetActive(picture == null && string.IsNullOrWhiteSpace(text));
-        Scroll.ContentHeight = height;
+        LayOutChart();
         Scroll.ScrollTo(0);
-        Chart.Stretch();
-        Chart.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, height));
         EventManager.TriggerEvent(TheoryEvents.ChordsPanelChordAssigned);
+    }
+
+    private float laidOutWidth = -1f;
+
+    /// <summary>The chart's height at the panel's present width: the picture's at its aspect, or the text's wrapped.</summary>
+    private void LayOutChart()
+    {
+        laidOutWidth = Scroll.Node.Size.X;
+        var width = MathF.Max(1f, laidOutWidth);
+        float height;
+        if (Picture.Node.ActiveSelf && Picture.Sprite is { } picture)
+        {
+            height = width / MathF.Max(1f, picture.Region.Width) * picture.Region.Height;
+        }
+        else
+        {
+            height = ChartText.Node.ActiveSelf ? ChartText.MeasureHeight(width - 16) + 16 : 0f;
+        }
+
+        Scroll.ContentHeight = height;
+        Chart.SetAnchorsAndOffsets(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, height));
+    }
+
+    /// <summary>Lays the chart out again when the panel's width changes (shown for the first time, a resized window).</summary>
+    private sealed class WidthWatch(ChordsTabPage page) : NodeComponent
+    {
+        protected override bool WantsUpdate => true;
+
+        protected override void Update(float deltaTime)
+        {
+            if (MathF.Abs(page.Scroll.Node.Size.X - page.laidOutWidth) > 0.5f)
+            {
+                page.LayOutChart();
+                EventManager.TriggerEvent(TheoryEvents.ChordsPanelChordAssigned);
+            }
+        }
     }
 }
