@@ -168,31 +168,8 @@ public sealed class ZarnPacksViewsHolder : ListHolder
         IncludeLabel.Node.SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, new Vector2(64, 0), new Vector2(-84, 0));
         var switchNode = bottom.AddChild("Switch");
         switchNode.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-76, 2), new Vector2(-12, -2));
-        IncludeSwitch = SwitchIn(switchNode);
+        IncludeSwitch = KitSwitch.Create(switchNode, on: true);
         IncludeSwitch.ValueChanged += OnIncludeSwitchValueChanged;
-    }
-
-    private static Switch SwitchIn(Node node)
-    {
-        node.Fill(Color.Transparent);
-        var track = node.Centred("Track", 52, 32);
-        var trackShape = track.Fill(KitTheme.Outline, 16f);
-        var area = track.Stretched("HandleArea", 4f);
-        var handle = area.AddChild("Handle");
-        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
-        handle.SizeDelta = new Vector2(24, 24);
-        var knob = handle.AddComponent<Shape>();
-        knob.Kind = ShapeKind.Circle;
-        knob.RaycastTarget = false;
-        trackShape.RaycastTarget = false;
-        var toggle = node.AddComponent<Switch>();
-        toggle.Handle = handle;
-        toggle.Track = trackShape;
-        toggle.HandleGraphic = knob;
-        toggle.TrackOnColor = KitTheme.Accent.WithAlpha(0.5f);
-        toggle.HandleOnColor = KitTheme.Accent;
-        toggle.Set(true, animate: false, notify: false);
-        return toggle;
     }
 
     /// <summary>The menu's options, translated; option i raises "PackMenuClicked" {"menuIndex": i, "packId": the pack}.</summary>
