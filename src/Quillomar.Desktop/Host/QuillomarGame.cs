@@ -52,10 +52,12 @@ internal sealed class QuillomarGame : Game
         Window.Title = "Quillomar";
         drawer.Initialize(GraphicsDevice, Window);
         Composition.RegisterScreens(options);
-        // A run ended by a signal or by closing the window: the dump shows the screen before its objects go.
+        // A run ended by a signal or by closing the window: the dump and the screenshot show the screen before its
+        // objects go (drawn once the scene has ended, the frame would be the bare background).
         AppRuntime.Quitting += () =>
         {
             if (!uiDumped) SaveUiDump();
+            SaveClosingScreenshot();
         };
         Screens.Load(Composition.FirstScreen(options));
     }
@@ -103,15 +105,22 @@ internal sealed class QuillomarGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Quit without a frame limit (window closed, signal): the screenshot shows the screen as it was left.
-        if (!screenshotTaken && options.ScreenshotPath != null && GraphicsDevice != null)
-        {
-            var parameters = GraphicsDevice.PresentationParameters;
-            drawer.Draw(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight);
-            SaveScreenshot();
-        }
+        // A quit the runtime did not announce still leaves a screenshot.
+        SaveClosingScreenshot();
         HostLifecycle.WindowClosing();
         base.OnExiting(sender, args);
+    }
+
+    // Quit without a frame limit (window closed, signal): the screenshot shows the screen as it was left.
+    private void SaveClosingScreenshot()
+    {
+        if (screenshotTaken || options.ScreenshotPath == null || GraphicsDevice == null)
+        {
+            return;
+        }
+        var parameters = GraphicsDevice.PresentationParameters;
+        drawer.Draw(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight);
+        SaveScreenshot();
     }
 
     // What a script outside the application needs to find what to click: the last frame's texts and icons.

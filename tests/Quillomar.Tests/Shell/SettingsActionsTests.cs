@@ -144,22 +144,45 @@ public sealed class SettingsActionsTests : IDisposable
         Assert.Equal("English", CoreServices.Translations.CurrentLanguage);
     }
 
-    public static TheoryData<bool, string> FreeSpace() => new()
+    public static TheoryData<string, bool, string> FreeSpace() => new()
     {
-        // a second drive, the files title's suffix (1234 Mb free for the data folder, 700 Mb on the external folder's drive)
-        { false, "(available : 1234 Mb)" },
-        { true, "(available : 1234 Mb, external : 700 Mb)" },
+        // language, a second drive, the files title's suffix (1234 Mb free for the data folder, 700 Mb on the external folder's drive)
+        { "English", false, "(available : 1234 Mb)" },
+        { "English", true, "(available : 1234 Mb, external : 700 Mb)" },
+        { "Russian", false, "(свободно : 1234 МБ)" },
+        { "Russian", true, "(свободно : 1234 МБ, внешнее : 700 МБ)" },
     };
 
     [Theory]
     [MemberData(nameof(FreeSpace))]
-    public void TheFreeSpaceSuffixNamesTheSecondDriveOnlyWhenThereIsOne(bool secondDrive, string suffix)
+    public void TheFreeSpaceSuffixNamesTheSecondDriveOnlyWhenThereIsOne(string language, bool secondDrive, string suffix)
     {
+        Assert.True(CoreServices.Translations.SetCurrentLanguage(language));
         shell.Hub.AvailableSpaceMegabytes = external => external ? 700 : 1234;
         shell.Hub.HasSecondDrive = () => secondDrive;
         var args = new AppSettingsCategories.MessageArgs();
         Assert.True(shell.Hub.InvokeTitleOperation(nameof(AppMenuEventsHandler.AvailableSpaceForSettingsFilesCategory), args));
         Assert.Equal(suffix, args.additionalDynamicStringToTitle);
+    }
+
+    public static TheoryData<string, string, string> QualityShown() => new()
+    {
+        // language, format, what the quality row shows (the stored qualities are 5 for Ogg, 192 for MP3)
+        { "English", "Ogg", "5" },
+        { "English", "MP3", "192 kbps" },
+        { "Russian", "MP3", "192 кбит/с" },
+        { "Russian", "FLAC", "—" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QualityShown))]
+    public void TheQualityRowShowsTheFormatsQualityInItsUnit(string language, string format, string shown)
+    {
+        Assert.True(CoreServices.Translations.SetCurrentLanguage(language));
+        Store.SetValue(FileManager.RecordFormatKey, format);
+        Store.SetValue(AppMenuEventsHandler.RecordQualityOggKey, "5");
+        Store.SetValue(AppMenuEventsHandler.RecordQualityMP3Key, "192");
+        Assert.Equal(shown, shell.Hub.CurrentSettingValue(nameof(AppMenuEventsHandler.OnChangeRecordBitrateSettingsClick)));
     }
 
     public static TheoryData<string[], int, int> Limits() => new()

@@ -257,14 +257,18 @@ public sealed partial class AppMenuEventsHandler
         }
     }
 
+    // The units are the interface's language too ("Mb", "МБ").
+    private const string MegabytesTerm = "Common/Megabytes_short";
+    private const string KilobitsTerm = "Common/Kilobits_per_second";
+
     /// <summary>The files category's suffix: "(available : N Mb)", with the second drive's free space when there is one.</summary>
     public void AvailableSpaceForSettingsFilesCategory(AppSettingsCategories.MessageArgs args)
     {
         var second = HasSecondDrive()
-            ? ", " + Translate("Common/available_external") + " : " + Megabytes(AvailableSpaceMegabytes(true)) + " Mb"
+            ? ", " + Translate("Common/available_external") + " : " + Megabytes(AvailableSpaceMegabytes(true)) + " " + Translate(MegabytesTerm)
             : string.Empty;
         args.additionalDynamicStringToTitle =
-            "(" + Translate("Common/available") + " : " + Megabytes(AvailableSpaceMegabytes(false)) + " Mb" + second + ")";
+            "(" + Translate("Common/available") + " : " + Megabytes(AvailableSpaceMegabytes(false)) + " " + Translate(MegabytesTerm) + second + ")";
     }
 
     public void PopulateStorageLocationsListElements()
@@ -304,7 +308,7 @@ public sealed partial class AppMenuEventsHandler
             nameof(OnChangeRecordBitrateSettingsClick) => CurrentRecordFormat() switch
             {
                 "Ogg" => store.GetValueOrDefault(RecordQualityOggKey, "3"),
-                "MP3" => store.GetValueOrDefault(RecordQualityMP3Key, "128") + " kbps",
+                "MP3" => store.GetValueOrDefault(RecordQualityMP3Key, "128") + " " + Translate(KilobitsTerm),
                 _ => "—",
             },
             nameof(OnChangeTracksStorageLocation) => storageLocationsListElements

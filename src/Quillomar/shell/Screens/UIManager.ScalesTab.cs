@@ -146,7 +146,14 @@ public sealed partial class UIManager
         }
 
         yield return null;
-        SetScaleForScalesTab((int)currentScalesTone, (int)currentScalesMode, 0);
+        // To that view alone: the event would reach the track chords panel's small view too, which keeps the scale
+        // of its own track whatever the scales screen shows.
+        if (Theory.Views.ChordsTabPage.Current?.Viewer is { } viewer)
+        {
+            var payload = ScalePayload((int)currentScalesTone, (int)currentScalesMode);
+            payload[SequenceKey] = scalesTabSequence.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            viewer.OnTracksScaleSelectedFromPlaylist(payload);
+        }
     }
 
     /// <summary>The most frames the chords page's viewer is waited for.</summary>

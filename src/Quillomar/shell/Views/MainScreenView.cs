@@ -58,6 +58,9 @@ public sealed partial class MainScreenView
 
     public TabView TabView { get; private set; } = null!;
 
+    /// <summary>The content's preparation under the tabs, until it is ready.</summary>
+    public ContentStatusLine ContentLine { get; private set; } = null!;
+
     /// <summary>Page 0, 1, 2 under the tabs.</summary>
     public IReadOnlyList<Node> Pages { get; private set; } = [];
 
@@ -155,6 +158,7 @@ public sealed partial class MainScreenView
 
         Pages = pages;
         BuildAppBar(Tabs);
+        ContentLine = ContentStatusLine.Build(Tabs);
         TrackChords = new TrackChordsPanelView(pages[0]);
         BuildFabs(pages[0]);
         PlayerPanel = main.BottomBand("PlayerPanel", 0, panelHeight);

@@ -54,6 +54,22 @@ public sealed class TheoryTabsJourneys : IDisposable
     }
 
     [Fact]
+    public void ALookAtTheChordsTabLeavesTheOpenPanelOnItsTracksScale()
+    {
+        TapChordsButtonOf("Host qm_host_slow_blues");
+        app.Seconds(1);
+        var mini = TheoryViews.MiniViewer!;
+        Assert.Equal(("A", "minor-pentatonic"), (mini.currentKey, mini.currentScaleName));
+
+        // Nothing plays: the chords tab shows the scales screen's scale, which is not the panel's track's.
+        app.TapText("CHORDS", settleSeconds: 1.5);
+        app.TapText("PLAYER", settleSeconds: 1.5);
+        Assert.True(app.Ui.PlaylistTrackChordsOpened);
+        Assert.Equal(("A", "minor-pentatonic"), (mini.currentKey, mini.currentScaleName));
+        Assert.True(app.Shows("A Minor Pentatonic"), "the panel's small view still names its track's scale");
+    }
+
+    [Fact]
     public void TheChordsTabFollowsThePlayingTrack()
     {
         Play("Host qm_host_drive");
