@@ -69,6 +69,9 @@ public sealed partial class ZarnTrackParams
             RunToEnd(FilterRoutine(generation));
     }
 
+    /// <summary>Why the last completed filtering left no track: None while it left some, and before the first run completed.</summary>
+    public TrackListEmptiness Emptiness { get; private set; }
+
     /// <summary>Whether a filtering run is in progress.</summary>
     public bool IsFiltering => filterRun is { IsRunning: true };
 
@@ -84,6 +87,7 @@ public sealed partial class ZarnTrackParams
 
         MyCrashlytics.SetProgressKey(RunKey, Step(2));
         var filtered = GetFilteredTracksFromTracksLibrary();
+        var packsLeaveTracks = filtered.Count > 0;
         yield return null;
 
         MyCrashlytics.SetProgressKey(RunKey, Step(3));
@@ -101,6 +105,10 @@ public sealed partial class ZarnTrackParams
         if (generation != requestGeneration) yield break;
         MyCrashlytics.SetProgressKey(RunKey, Step(5));
         FilteredTracks = filtered;
+        Emptiness = filtered.Count > 0 ? TrackListEmptiness.None
+            : packsLeaveTracks ? TrackListEmptiness.NoMatches
+            : AnyTrackOfAKnownPack() ? TrackListEmptiness.NoPacksIncluded
+            : TrackListEmptiness.NoTracks;
         if (groups != null) InstallGroups(groups.Value);
         CoreLog.Debug($"FilterRoutine sort = {currentSortField}, filtered = {filtered.Count}, grouped = {GroupTracks}");
         OnTracksUpdated?.Invoke(GroupTracks ? GroupedItemCount() : FilteredTracks.Count);
@@ -114,6 +122,12 @@ public sealed partial class ZarnTrackParams
     {
         var packs = PacksByName(packsLibrary?.packs ?? []);
         return CatalogueTracks.Where(t => PackIncluded(packs, t)).ToList();
+    }
+
+    private bool AnyTrackOfAKnownPack()
+    {
+        var packs = PacksByName(packsLibrary?.packs ?? []);
+        return CatalogueTracks.Any(t => t.pack != null && packs.ContainsKey(t.pack));
     }
 
     private static List<Track> FilterByField(string field, string[] options, List<Track> tracks) => field switch

@@ -47,6 +47,68 @@ public class TrackListFilterTests : TrackListFixture
         Assert.Equal(kept, Names(Model.FilteredTracks));
     }
 
+    public static TheoryData<string, string, TrackListEmptiness> EmptinessCases => new()
+    {
+        // catalogue ("all" the fixture's, "orphans" only tracks of unknown packs, "none"), key filter, why empty
+        { "all", "", TrackListEmptiness.None },
+        { "all", "a", TrackListEmptiness.None },
+        { "all", "gb", TrackListEmptiness.NoMatches },
+        { "excluded", "", TrackListEmptiness.NoPacksIncluded },
+        { "excluded", "gb", TrackListEmptiness.NoPacksIncluded },
+        { "orphans", "", TrackListEmptiness.NoTracks },
+        { "none", "", TrackListEmptiness.NoTracks },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptinessCases))]
+    public void AnEmptyResultSaysWhyItIsEmpty(string catalogue, string keys, TrackListEmptiness expected)
+    {
+        switch (catalogue)
+        {
+            case "all" or "excluded":
+                Catalogue();
+                break;
+            case "orphans":
+                AddTrack("Orphan", pack: "No Such Pack");
+                break;
+        }
+
+        if (catalogue == "excluded")
+        {
+            Packs.packs.ForEach(p => p.included = false);
+        }
+
+        Assert.Equal(TrackListEmptiness.None, Model.Emptiness);
+        if (keys.Length > 0)
+        {
+            Model.FilterPlaylist(new Dictionary<string, string> { ["field"] = "Key", ["selectedOptions"] = keys });
+        }
+        else
+        {
+            Model.Filter();
+        }
+
+        Assert.Equal(TrackListEmptiness.None, Model.Emptiness);
+        FramesUntil(() => Updates.Count == 1);
+        Assert.Equal(expected, Model.Emptiness);
+    }
+
+    [Fact]
+    public void TheEmptinessFollowsTheLastCompletedRun()
+    {
+        Catalogue();
+        Model.FilterPlaylist(new Dictionary<string, string> { ["field"] = "Key", ["selectedOptions"] = "gb" });
+        FramesUntil(() => Updates.Count == 1);
+        Assert.Equal(TrackListEmptiness.NoMatches, Model.Emptiness);
+
+        // A run in progress leaves the last answer; its own replaces it when it completes.
+        Model.FilterPlaylist(new Dictionary<string, string> { ["field"] = "Key", ["selectedOptions"] = "a,gb" });
+        Frames();
+        Assert.Equal(TrackListEmptiness.NoMatches, Model.Emptiness);
+        FramesUntil(() => Updates.Count == 2);
+        Assert.Equal(TrackListEmptiness.None, Model.Emptiness);
+    }
+
     [Fact]
     public void EmptyStyleOptionsEmptyTheListUntilStylesAreChosenAgain()
     {

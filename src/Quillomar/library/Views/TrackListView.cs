@@ -57,6 +57,7 @@ public static class TrackListView
         rows.List.PaddingEnd = BottomRoom;
         rows.List.BindMargin = ZarnTracksViewsHolder.RowHeight;
         adapter.AttachRows(rows);
+        TrackListEmptyState.Build(page, model);
         if (AppScreens.MainView is { } main)
         {
             adapter.CoveringNodes.Add(main.PlayerPanel);

@@ -23,6 +23,9 @@ public sealed partial class AppMenuEventsHandler
     /// <summary>The twelve key names of the key filter.</summary>
     public static readonly string[] keyFilterElements = ["C", "Db", "D", "Eb", "E", "F", "Gb", "G", "Ab", "A", "Bb", "B"];
 
+    /// <summary>Filter lists cleared since their dialog last showed: the next show starts with every option ticked.</summary>
+    private readonly HashSet<string> clearedFilterLists = new(StringComparer.Ordinal);
+
     private TracksLibrary? ownTracks;
     private PacksLibrary? ownPacks;
     private Dictionary<string, string>? cachedStylesTranslations;
@@ -161,6 +164,24 @@ public sealed partial class AppMenuEventsHandler
         MyCrashlytics.SetProgressKey(key, "step 4");
     }
 
+    /// <summary>
+    /// Clears the key, mode, style and tempo filters: every option ticked and the whole tempo range, kept as the
+    /// filter dialogs keep them (so they show it on their next opening), then the list restored from that state.
+    /// </summary>
+    public void ClearFilters()
+    {
+        var store = UserSettingsManager.Instance;
+        foreach (var field in FilterFields)
+        {
+            store.DeleteKeyIfExists(DialogCheckboxList.SavedStatesKeyPrefix + field);
+            clearedFilterLists.Add(field);
+        }
+
+        // An unsaved range would leave the list's tempo filter as it is; the full range replaces it.
+        store.SetValue(DialogPrompt.OptionsStatesKeyPrefix + TempoField, new List<string> { DialogPrompt.EmptyMinimum, DialogPrompt.EmptyMaximum });
+        InitSortAndFiltersState();
+    }
+
     /// <summary>Queues every uncached track for download, after the connection and storage checks.</summary>
     public void DownloadAll(int index) => StartRoutine(DownloadAllRoutine("Playlist_DownloadAll"));
 
@@ -197,7 +218,7 @@ public sealed partial class AppMenuEventsHandler
     private void ShowFilterList(string titleTerm, string listId, string[] options, string[] keys, bool optimized, Action<bool[]> onApply,
         bool filterTracksDialog) =>
         DialogManager.ShowCheckboxList(options, onApply, Upper("Dialogs/Dialog_Apply"), Translate(titleTerm), filterListIcon, null,
-            Upper("Dialogs/Dialog_Cancel"), optimized, listId, keys, filterTracksDialog);
+            Upper("Dialogs/Dialog_Cancel"), optimized, listId, keys, filterTracksDialog, resetOptions: clearedFilterLists.Remove(listId));
 
     private IEnumerable<Track> TracksWithPack(bool onlyIncluded)
     {
