@@ -11,7 +11,8 @@ public sealed partial class TrackButtonModel
     /// <summary>
     /// The row's second line, in rich text: pack, length, key and tempo separated by dots, and the cached mark.
     /// Composed when absent (honouring the saved key and tempo when the settings ask for it) and kept until
-    /// dropped. The pack name comes from the catalogue and is escaped, so it can never act as markup. Main thread.
+    /// dropped. The pack shows by its translated title, as on the Packs page (its name where the tables have
+    /// none); both come from outside the code and are escaped, so they can never act as markup. Main thread.
     /// </summary>
     public string PlaylistModelDescText => playlistModelDescText ??= ComposeDescription();
 
@@ -36,7 +37,7 @@ public sealed partial class TrackButtonModel
         }
 
         playlistModelDescBuilder.Clear();
-        playlistModelDescBuilder.Append(Ui.RichText.Escape(pack)).Append(dotText).Append(TracksLengthStr).Append(dotText)
+        playlistModelDescBuilder.Append(Ui.RichText.Escape(string.IsNullOrEmpty(pack) ? pack : Packs.Pack.TitleOf(pack))).Append(dotText).Append(TracksLengthStr).Append(dotText)
             .Append(trackDescKey).Append(dotText).Append(trackDescBpm);
         if (cachedFlag)
         {

@@ -86,6 +86,34 @@ public sealed class TrackDescriptionTests : IDisposable
         Assert.True(runs[0].Size == null && runs[0].Scale == null && !runs[0].Bold);
     }
 
+    public static TheoryData<string, string> PackTitles() => new()
+    {
+        // pack name, what a person reads first on the description line in Russian
+        { "Acoustic Campfire", "У костра" },
+        { "Blues", "Blues" },
+        { "<b>Loud</b> Pack", "<b>Loud</b> Pack" },
+        { "Marked", "<b>Отмеченный</b>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackTitles))]
+    public void ThePackShowsByItsTranslatedTitleElseByItsNameNeverAsMarkup(string pack, string shown)
+    {
+        var russian = new Dictionary<string, string>
+        {
+            ["Packs/Acoustic Campfire_Title"] = "У костра",
+            ["Packs/Marked_Title"] = "<b>Отмеченный</b>",
+        };
+        CoreServices.Translations = new Quillomar.Platform.Text.TranslationTables([new("Russian", "ru", russian)]);
+        var model = Model(Track.TrackKey.a);
+        model.pack = pack;
+
+        var runs = Quillomar.Ui.RichText.Parse(model.PlaylistModelDescText, false);
+
+        Assert.Equal(shown + "  ", runs[0].Text);
+        Assert.True(runs[0].Size == null && !runs[0].Bold);
+    }
+
     [Fact]
     public void KeptUntilDroppedThenComposedAgain()
     {

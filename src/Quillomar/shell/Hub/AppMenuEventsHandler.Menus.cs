@@ -11,6 +11,9 @@ public sealed partial class AppMenuEventsHandler
     public const string SortDropdownID = "Sort";
     public const string GroupDropdownID = "Group";
     public const string FilterDropdownID = "Filter";
+
+    /// <summary>The Packs page's menu: the pack style filter and including or excluding every pack.</summary>
+    public const string PacksDropdownID = "Packs";
     public const string DefaultSortField = "Pack";
     public const string NoGrouping = "Do not group";
 
@@ -200,6 +203,8 @@ public sealed partial class AppMenuEventsHandler
 
     public void ShowGroupDropdown(int index) => GetDropdown(GroupDropdownID)?.Show();
 
+    public void ShowPacksDropdown(int index) => GetDropdown(PacksDropdownID)?.Show();
+
     public void SortByPack(int index) => EventManager.TriggerEvent("Playlist_SortByPack");
 
     public void SortByName(int index) => EventManager.TriggerEvent("Playlist_SortByName");
@@ -274,9 +279,14 @@ public sealed partial class AppMenuEventsHandler
                 ("By tempo", "speed", FilterByTempo), ("Shuffle all", "shuffle", ShuffleAll), ("Download all", "cloud_download", DownloadAll),
                 ("Download favourites", "favorite", DownloadAllFavourites),
             ],
+            PacksDropdownID =>
+            [
+                ("Filter by style", "style", FilterPacksByStyle), ("Include all packs", "done_all", IncludeAllPacks),
+                ("Exclude all packs", "remove_done", ExcludeAllPacks),
+            ],
             _ => [],
         };
-        var kind = dropdownID == FilterDropdownID ? OptionData.OptionElementType.simple : OptionData.OptionElementType.radio;
+        var kind = dropdownID is FilterDropdownID or PacksDropdownID ? OptionData.OptionElementType.simple : OptionData.OptionElementType.radio;
         for (var i = 0; i < items.Length; i++)
         {
             var (text, icon, handler) = items[i];

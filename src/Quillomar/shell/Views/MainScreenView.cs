@@ -73,6 +73,9 @@ public sealed partial class MainScreenView
 
     public KitButton FilterButton { get; private set; } = null!;
 
+    /// <summary>The Packs page's menu button (style filter, include all, exclude all).</summary>
+    public KitButton PacksFilterButton { get; private set; } = null!;
+
     public KitButton DrawerButton { get; private set; } = null!;
 
     public NavigationDrawerView Drawer { get; private set; } = null!;
@@ -175,8 +178,17 @@ public sealed partial class MainScreenView
         SortButton = MenuButton(menus, "Sort", "sort", 0);
         GroupButton = MenuButton(menus, "Group", "view_agenda", 1);
         FilterButton = MenuButton(menus, "Filter", "filter_list", 2);
-        // The playlist menus belong to the player page only.
-        tabs.Host.PageChanged += page => menus.SetActive(page == 0);
+        // The packs menu sits where the player page's Filter does.
+        var packsMenus = bar.AddChild("PacksMenus");
+        packsMenus.SetAnchorsAndOffsets(new Vector2(1, 0), Vector2.One, new Vector2(-152, 4), new Vector2(-4, -4));
+        PacksFilterButton = MenuButton(packsMenus, "PacksFilter", "filter_list", 2);
+        packsMenus.SetActive(false);
+        // Each page's menus show on their page only; the Chords page has none.
+        tabs.Host.PageChanged += page =>
+        {
+            menus.SetActive(page == 0);
+            packsMenus.SetActive(page == TabView.PacksPage);
+        };
     }
 
     private static KitButton MenuButton(Node parent, string name, string icon, int index)

@@ -6,12 +6,13 @@ using Quillomar.Ui.Kit;
 namespace Quillomar.Shell;
 
 /// <summary>
-/// Puts the playlist dropdowns under the app bar's Sort, Group and Filter buttons: a tap on a button opens its
+/// Puts the playlist dropdowns under the app bar's Sort, Group and Filter buttons, and the packs menu under the
+/// Packs page's button: a tap on a button opens its
 /// menu through the menu hub, which sets every item's check from the saved states first.
 /// </summary>
 public static class PlaylistMenusView
 {
-    /// <summary>Attaches the three menus to the main screen's buttons. Main thread, after the hub exists.</summary>
+    /// <summary>Attaches the menus to the main screen's buttons. Main thread, after the hub exists.</summary>
     public static void Attach()
     {
         if (AppScreens.MainView is not { } view || AppMenuEventsHandler.Instance is not { } hub)
@@ -22,6 +23,7 @@ public static class PlaylistMenusView
         Attach(view.SortButton, hub, AppMenuEventsHandler.SortDropdownID, view.Root, hub.ShowSortDropdown);
         Attach(view.GroupButton, hub, AppMenuEventsHandler.GroupDropdownID, view.Root, hub.ShowGroupDropdown);
         Attach(view.FilterButton, hub, AppMenuEventsHandler.FilterDropdownID, view.Root, hub.ShowFilterDropdown);
+        Attach(view.PacksFilterButton, hub, AppMenuEventsHandler.PacksDropdownID, view.Root, hub.ShowPacksDropdown);
     }
 
     private static void Attach(KitButton button, AppMenuEventsHandler hub, string dropdownID, Node overlay, Action<int> show)

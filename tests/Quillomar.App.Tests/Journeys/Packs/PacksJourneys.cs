@@ -110,6 +110,68 @@ public sealed class PacksJourneys : IDisposable
         Assert.All(rows, m => Assert.False(m.cached));
         app.Until(() => ToastManager.m_contentTmp == CoreServices.Translations.Translate(TrackDeleteManager.DeletedTerm), "the deletion toast");
     }
+
+    /// <summary>The app bar's menu buttons a person sees (the playlist's three, the packs page's one).</summary>
+    private List<string> MenuIcons() => app.Visible()
+        .Where(i => i.Icon is "sort" or "view_agenda" or "filter_list" && i.Centre.Y < app.View.Tabs.AppBar!.WorldRect.Bottom)
+        .OrderBy(i => i.Centre.X).Select(i => i.Icon!).ToList();
+
+    [Fact]
+    public void EachPageShowsItsOwnMenusInTheAppBar()
+    {
+        Assert.Equal(["sort", "view_agenda", "filter_list"], MenuIcons());
+        app.TapText("CHORDS");
+        Assert.Empty(MenuIcons());
+        OpenPacks();
+        Assert.Equal(["filter_list"], MenuIcons());
+        app.TapIcon("filter_list");
+        Assert.True(app.Shows("Filter by style") && app.Shows("Include all packs") && app.Shows("Exclude all packs"));
+        Assert.False(app.Shows("By key"), "the playlist's filter menu stays shut");
+        app.PressEscape();
+        app.TapText("PLAYER");
+        Assert.Equal(["sort", "view_agenda", "filter_list"], MenuIcons());
+    }
+
+    [Fact]
+    public void ExcludingAllPacksEmptiesThePlayerPageAndIncludingAllBringsItBack()
+    {
+        OpenPacks();
+        TapRow(0);
+        var packRows = Rows().Where(r => r.Model is { IsDirectory: false }).ToList();
+        Assert.Equal(2, packRows.Count);
+
+        app.TapIcon("filter_list");
+        app.TapText("Exclude all packs", settleSeconds: 1);
+        Assert.All(packRows, r => Assert.False(r.IncludeSwitch.IsOn));
+        Assert.All(PacksLibrary.Shared.packs, p => Assert.False(p.included));
+        app.TapText("PLAYER");
+        app.Until(() => !app.Texts().Any(t => t.StartsWith("Host qm_", StringComparison.Ordinal)), "every track row to leave the list");
+
+        app.TapText("PACKS");
+        app.TapIcon("filter_list");
+        app.TapText("Include all packs", settleSeconds: 1);
+        Assert.All(packRows, r => Assert.True(r.IncludeSwitch.IsOn));
+        Assert.All(PacksLibrary.Shared.packs, p => Assert.True(p.included));
+        app.TapText("PLAYER");
+        app.Until(() => app.Shows("Host qm_host_slow_blues") && app.Shows("Host qm_host_drive"), "the tracks to come back");
+    }
+
+    [Fact]
+    public void TheStyleFilterLeavesOnlyTheTickedStylesGroup()
+    {
+        OpenPacks();
+        app.TapIcon("filter_list");
+        app.TapText("Filter by style");
+        Assert.True(app.Shows("Blues") && app.Shows("Rock"));
+        app.TapText("Rock", settleSeconds: 0.05);
+        app.TapText("APPLY", settleSeconds: 1);
+
+        var banners = Rows().Select(r => r.DirImage.Sprite?.Name).ToList();
+        Assert.Equal(["banner_free.png", "banner_blues.png"], banners);
+        TapRow(0);
+        Assert.True(app.Shows("Blues Basics"));
+        Assert.False(app.Shows("Rock Drive"));
+    }
 }
 
 /// <summary>A window too short for every group and its packs.</summary>
