@@ -101,6 +101,9 @@ public sealed class BackChainTests : IDisposable
         Quillomar.Core.UserSettingsManager.Instance.DeleteKeyIfExists("AppSettings");
         shell.Ui.ShowSettingsScreen();
         shell.Step(30);
+        // Said apart, so a failure names which step went wrong: the screen not on top, or Escape doing something else.
+        Assert.Equal(UIManager.SettingsScreen, Stack is [var top, ..] ? top : "no screen");
+        Assert.False(AlertOpen, "a dialog came up over the settings screen before Escape");
         shell.Back();
         Assert.Equal("none", State());
         Assert.True(Quillomar.Core.UserSettingsManager.Instance.KeyExists("AppSettings"));
