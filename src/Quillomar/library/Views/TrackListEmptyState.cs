@@ -15,7 +15,9 @@ namespace Quillomar.Library.Views;
 public sealed class TrackListEmptyState : NodeComponent
 {
     private const float Width = 320f;
+    private const float ButtonTop = 120f;
     private const float ButtonHeight = 48f;
+    private const float ButtonPadding = 16f;
 
     private ZarnTrackParams model = null!;
     private Node box = null!;
@@ -37,12 +39,10 @@ public sealed class TrackListEmptyState : NodeComponent
         var state = area.AddComponent<TrackListEmptyState>();
         state.model = model;
         var secondary = KitTheme.TextPrimary.WithAlpha(ShellWidgets.SecondaryAlpha);
-        state.box = area.Centred("Box", Width, 56 + 8 + 48 + 8 + ButtonHeight);
+        state.box = area.Centred("Box", Width, ButtonTop + ButtonHeight);
         state.icon = state.box.TopBand("Icon", 0, 56).IconGlyph("library_music", 48f, secondary);
         state.label = state.box.TopBand("Text", 64, 48, 8, 8).Label(string.Empty, KitTheme.BodySize, secondary, Alignment.MiddleCenter, wrap: true);
         state.button = KitButton.Create(state.box, "Button", string.Empty, clicked: state.OnButton);
-        state.button.Node.SetAnchorsAndOffsets(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-Width / 2, 120),
-            new Vector2(Width / 2, 120 + ButtonHeight));
         state.box.SetActive(false);
         return state;
     }
@@ -77,6 +77,11 @@ public sealed class TrackListEmptyState : NodeComponent
         if (action != null)
         {
             button.SetButtonText(translations.Translate(action).ToUpperInvariant());
+
+            // A text button as wide as its label and some room, so its ripple keeps to the words.
+            var half = Math.Min(Width, button.Label.PreferredWidth + 2 * ButtonPadding) / 2;
+            button.Node.SetAnchorsAndOffsets(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-half, ButtonTop),
+                new Vector2(half, ButtonTop + ButtonHeight));
         }
     }
 
