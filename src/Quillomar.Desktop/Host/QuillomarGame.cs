@@ -17,7 +17,8 @@ internal sealed class QuillomarGame : Game
     private bool? appliedKeepAwake;
     private bool screenshotTaken;
     private bool uiDumped;
-    private readonly FramePacer pacer = new();
+    private readonly SdlFrameWait frameWait;
+    private readonly FramePacer pacer;
     private bool fittedWithFrame;
 
     public QuillomarGame(LaunchOptions options, IFrameDrawer drawer)
@@ -25,6 +26,9 @@ internal sealed class QuillomarGame : Game
         this.options = options;
         this.drawer = drawer;
         lifecycle = new HostLifecycle(options.Frames);
+        frameWait = new SdlFrameWait(MainThread.Context);
+        // A run that counts frames (--frames) keeps the full rate, so its frames come when its scripts expect them.
+        pacer = FramePacer.Real(frameWait, slowWhenQuiet: options.Frames == null);
         var (width, height) = OpeningSize(default);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -75,20 +79,23 @@ internal sealed class QuillomarGame : Game
         ApplyFrameRate();
         ApplyKeepAwake();
         base.Update(gameTime);
-        SkipUnchangedFrame();
+        var drawn = !SkipUnchangedFrame();
+        pacer.FrameEnded(active: frameWait.TakeActivity() || drawn);
     }
 
     // A frame that would look exactly like the one on screen is neither drawn nor presented; it still counts
     // towards --frames. The last frame asked for is always drawn, for the screenshot and the interface dump.
-    private void SkipUnchangedFrame()
+    // True when the frame was skipped.
+    private bool SkipUnchangedFrame()
     {
         var parameters = GraphicsDevice.PresentationParameters;
         if (lifecycle.NextFrameIsLast || !drawer.Unchanged(parameters.BackBufferWidth, parameters.BackBufferHeight))
         {
-            return;
+            return false;
         }
         SuppressDraw();
         lifecycle.FrameDrawn();
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -163,6 +170,7 @@ internal sealed class QuillomarGame : Game
         if (disposing)
         {
             drawer.Dispose();
+            frameWait.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -18,6 +18,12 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Items waiting for the next frame.</summary>
     public int Pending => queue.Count;
 
+    /// <summary>
+    /// Raised on the posting thread after each post, so a host whose frame loop rests while nothing happens can
+    /// wake it at once. Handlers must be quick and must not throw.
+    /// </summary>
+    public event Action? Posted;
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);
@@ -26,6 +32,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             queue.Enqueue((d, state));
             posted.Set();
+            Posted?.Invoke();
         }
     }
 

@@ -141,4 +141,25 @@ public sealed class MainThreadTests : RuntimeFixture
         WaitEnded(sent);
         Assert.True(sent.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void EachPostTellsItsListenersOnThePostingThreadOnceTheWorkIsQueued()
+    {
+        var context = MainThread.Context;
+        var told = new List<(int Thread, int Pending)>();
+        context.Posted += () => told.Add((Environment.CurrentManagedThreadId, context.Pending));
+        var worker = OnWorker(() =>
+        {
+            MainThread.Post(() => { });
+            MainThread.Post(() => { });
+            return Environment.CurrentManagedThreadId;
+        });
+        Assert.Equal([(worker, 1), (worker, 2)], told);
+
+        // After quit nothing is queued, so nobody is woken for it.
+        Frames();
+        AppRuntime.Stop();
+        context.Post(_ => { }, null);
+        Assert.Equal(2, told.Count);
+    }
 }
