@@ -29,9 +29,7 @@ internal static class DrawRatioBenchmarks
 
     private static double Ratio(bool changeEveryFrame)
     {
-        using var game = new DrawBenchmarks.WindowOnly(960, 900);
-        game.RunOneFrame();
-        var device = game.GraphicsDevice;
+        var device = DrawBenchmarks.SharedWindow.GraphicsDevice;
         using var renderer = new SpriteBatchRenderer(device);
         using var batch = new SpriteBatch(device);
         using var pixel = new Texture2D(device, 1, 1);

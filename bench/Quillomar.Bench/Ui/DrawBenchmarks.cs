@@ -17,9 +17,7 @@ public static class DrawBenchmarks
     [Benchmark("ui.draw_2000_nodes_cpu_ms", "ms/frame")]
     public static double Draw2000()
     {
-        using var game = new WindowOnly(960, 900);
-        game.RunOneFrame();
-        var device = game.GraphicsDevice;
+        var device = SharedWindow.GraphicsDevice;
         using var renderer = new SpriteBatchRenderer(device);
         var canvas = BuildScreen();
         // Long enough a warm-up for the runtime to finish compiling the hot paths at full speed.
@@ -69,6 +67,20 @@ public static class DrawBenchmarks
         device.Present();
         return elapsed;
     }
+
+    private static readonly Lazy<WindowOnly> Window = new(() =>
+    {
+        var game = new WindowOnly(960, 900);
+        game.RunOneFrame();
+        return game;
+    });
+
+    /// <summary>
+    /// The process's one window, 960 × 900, shared by every drawing benchmark. The font atlases are textures of the
+    /// first device that drew text and stay with it: a second device would draw every glyph from a disposed atlas
+    /// and miss every cache. It lives until the process ends.
+    /// </summary>
+    internal static WindowOnly SharedWindow => Window.Value;
 
     internal sealed class WindowOnly : Game
     {
