@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quillomar.Runtime;
 
@@ -9,14 +8,13 @@ namespace Quillomar.Desktop.Host;
 /// work posted to the main thread during the wait pushes an event of our own to end it too. Also tells the frame
 /// loop whether anything came since it last asked (<see cref="TakeActivity"/>).
 /// </summary>
-internal sealed unsafe partial class SdlFrameWait : IFrameWait, IDisposable
+internal sealed unsafe partial class SdlFrameWait : SdlEventWatch, IFrameWait
 {
     private const string Library = SdlLibrary.Name;
     private const uint PollSentinel = 0x7F00;
 
     private readonly uint wakeEvent;
     private readonly MainThreadContext context;
-    private GCHandle self;
     private long activity;
     private long activitySeen;
     private int waiting;
@@ -25,17 +23,14 @@ internal sealed unsafe partial class SdlFrameWait : IFrameWait, IDisposable
     {
         this.context = context;
         wakeEvent = SDL_RegisterEvents(1);
-        self = GCHandle.Alloc(this);
-        SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
+        StartWatching();
         context.Posted += OnPosted;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        if (!self.IsAllocated) return;
         context.Posted -= OnPosted;
-        SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
-        self.Free();
+        base.Dispose();
     }
 
     /// <summary>True when an event came or work was posted since the last call.</summary>
@@ -80,27 +75,11 @@ internal sealed unsafe partial class SdlFrameWait : IFrameWait, IDisposable
         SDL_PushEvent(&e);
     }
 
-    // Called by SDL on the thread that queues the event: the main thread's pump, or a poster pushing our own.
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int OnEvent(IntPtr userData, SdlEvent* e)
+    // Any event but SDL's own poll marker and our wake-up counts: input, window events, a quit.
+    protected override void Seen(in SdlEvent e)
     {
-        try
-        {
-            if (e->Type != PollSentinel && GCHandle.FromIntPtr(userData).Target is SdlFrameWait watcher && e->Type != watcher.wakeEvent)
-                Interlocked.Increment(ref watcher.activity);
-        }
-        catch (Exception)
-        {
-            // An exception must not unwind into SDL.
-        }
-        return 1;
+        if (e.Type != PollSentinel && e.Type != wakeEvent) Interlocked.Increment(ref activity);
     }
-
-    [LibraryImport(Library)]
-    private static partial void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, SdlEvent*, int> filter, IntPtr userData);
-
-    [LibraryImport(Library)]
-    private static partial void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, SdlEvent*, int> filter, IntPtr userData);
 
     [LibraryImport(Library)]
     private static partial uint SDL_RegisterEvents(int count);

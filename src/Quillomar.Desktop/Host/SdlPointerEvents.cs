@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quillomar.Ui;
 
@@ -10,28 +9,19 @@ namespace Quillomar.Desktop.Host;
 /// MonoGame's polled mouse state shows one state a frame (a click shorter than a frame is lost), and on
 /// X11 its position comes from SDL's global mouse state, which stays frozen while a button is held.
 /// </summary>
-internal sealed unsafe partial class SdlPointerEvents : IDisposable
+internal sealed partial class SdlPointerEvents : SdlEventWatch
 {
     private const string Library = SdlLibrary.Name;
 
     private readonly PointerQueue queue;
     private readonly uint windowId;
-    private GCHandle self;
 
     /// <summary>Starts watching the events of the SDL window <paramref name="window"/> (the game window's handle).</summary>
     public SdlPointerEvents(IntPtr window, PointerQueue queue)
     {
         this.queue = queue;
         windowId = window == IntPtr.Zero ? 0 : SDL_GetWindowID(window);
-        self = GCHandle.Alloc(this);
-        SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
-    }
-
-    public void Dispose()
-    {
-        if (!self.IsAllocated) return;
-        SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
-        self.Free();
+        StartWatching();
     }
 
     /// <summary>The pointer event an SDL event stands for, if it is a mouse event of window <paramref name="windowId"/> (0: any).</summary>
@@ -62,27 +52,11 @@ internal sealed unsafe partial class SdlPointerEvents : IDisposable
         _ => null,
     };
 
-    // Called by SDL on the thread that queues the event (the main thread, from MonoGame's event pump).
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int OnEvent(IntPtr userData, SdlEvent* e)
+    // The main thread, from MonoGame's event pump.
+    protected override void Seen(in SdlEvent e)
     {
-        try
-        {
-            if (GCHandle.FromIntPtr(userData).Target is SdlPointerEvents watcher && Translate(*e, watcher.windowId) is { } pointer)
-                watcher.queue.Add(pointer);
-        }
-        catch (Exception)
-        {
-            // An exception must not unwind into SDL; the event is dropped.
-        }
-        return 1;
+        if (Translate(e, windowId) is { } pointer) queue.Add(pointer);
     }
-
-    [LibraryImport(Library)]
-    private static partial void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, SdlEvent*, int> filter, IntPtr userData);
-
-    [LibraryImport(Library)]
-    private static partial void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, SdlEvent*, int> filter, IntPtr userData);
 
     [LibraryImport(Library)]
     private static partial uint SDL_GetWindowID(IntPtr window);
