@@ -78,6 +78,7 @@ internal sealed class QuillomarGame : Game
         }
         ApplyFrameRate();
         ApplyKeepAwake();
+        StartUpMemory.ReleaseAfterSplash();
         base.Update(gameTime);
         var drawn = !SkipUnchangedFrame();
         pacer.FrameEnded(active: frameWait.TakeActivity() || drawn);

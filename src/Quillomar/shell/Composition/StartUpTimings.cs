@@ -11,6 +11,9 @@ public static class StartUpTimings
 {
     public const string Variable = "QUILLOMAR_TIMINGS";
 
+    /// <summary>The moment the splash closed: start-up has ended.</summary>
+    public const string SplashClosed = "splash_closed_ms";
+
     private static readonly HashSet<string> reported = [];
 
     /// <summary>Milliseconds from process start to each moment reported in this process.</summary>

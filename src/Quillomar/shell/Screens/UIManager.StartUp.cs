@@ -263,7 +263,7 @@ public sealed partial class UIManager
         Mark(10);
         startBG?.SetActive(false);
         needToSendBGIssue = false;
-        StartUpTimings.Mark("splash_closed_ms");
+        StartUpTimings.Mark(StartUpTimings.SplashClosed);
         Mark(11);
         EventManager.TriggerEvent(StartBGImageIsClosedEvent);
         Mark(12);
