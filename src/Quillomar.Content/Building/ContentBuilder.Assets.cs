@@ -27,7 +27,7 @@ public static partial class ContentBuilder
         {
             var colour = Rgba.Parse(pack.Color);
             WritePng(layout, PackPictureName(pack, false), PackPicturePainter.Large(colour, pack.Id));
-            WritePng(layout, PackPictureName(pack, true), PackPicturePainter.Small(pack.Name, colour, pack.Id, font));
+            WritePng(layout, PackPictureName(pack, true), PackPicturePainter.Small(colour, pack.Id));
         });
         Parallel.ForEach(BannerGroups(sources), parallel, group =>
         {

@@ -10,7 +10,7 @@ namespace Quillomar.Content.Building;
 public static class ContentStamp
 {
     /// <summary>Raise when the builder's output changes for the same sources.</summary>
-    public const int BuilderVersion = 3;
+    public const int BuilderVersion = 4;
 
     public static string Compute(string sourcesHash, ContentBuildOptions options, string? pictureFont)
     {

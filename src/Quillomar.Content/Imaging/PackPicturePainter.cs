@@ -1,8 +1,8 @@
 namespace Quillomar.Content.Imaging;
 
 /// <summary>
-/// Draws the pictures of a pack and the banners of the style groups. The large picture and the banners carry no
-/// words: the application draws the pack's title and the style's name over them in the interface's language.
+/// Draws the pictures of a pack and the banners of the style groups. None of them carries words: the application
+/// draws the pack's title and the style's name beside or over them in the interface's language.
 /// </summary>
 public static class PackPicturePainter
 {
@@ -15,15 +15,15 @@ public static class PackPicturePainter
         return canvas;
     }
 
-    /// <summary>The pack's small picture: the same colours with the initials of its name.</summary>
-    public static RgbaCanvas Small(string name, Rgba colour, int seed, TextRasterizer? font)
+    /// <summary>
+    /// The pack's small picture, the same colours as the large one. It carries no initials: the track rows draw
+    /// their play symbol on a disc over its middle, and the pack's name is written beside it anyway.
+    /// </summary>
+    public static RgbaCanvas Small(Rgba colour, int seed)
     {
         var canvas = new RgbaCanvas(128, 128);
         canvas.VerticalGradient(colour, colour.Mix(Rgba.Black, 0.6f));
         Rings(canvas, seed, colour.Mix(Rgba.White, 0.3f));
-        string initials = string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
-        int w = font?.Measure(initials, 56) ?? 0;
-        canvas.DrawText(font, initials, (128 - w) / 2, 30, 56, Rgba.White);
         return canvas;
     }
 
